@@ -1,0 +1,7 @@
+namespace BubbleRescue.Engine;
+
+/// <summary>Assembly marker.</summary>
+public static class EngineInfo
+{
+    public const string Name = "BubbleRescue.Engine";
+}
