@@ -10,7 +10,7 @@ public sealed class BoxCollider : Collider
     // Degenerate polygons are rejected by the library; keep a sliver.
     private const float MinHalf = 0.005f;
     private Vector2 _size = Vector2.One;
-    private readonly Vector2[] _corners = new Vector2[4];
+    private Vector2[] _corners = new Vector2[4];
     private bool _built;
 
     /// <summary>Full width and height in local units.</summary>
@@ -75,5 +75,10 @@ public sealed class BoxCollider : Collider
         return dir * MinHalf;
     }
 
-    private protected override void ResetGeometry() => _built = false;
+    private protected override void ResetGeometry()
+    {
+        // A clone starts with the original's array: give it its own.
+        _corners = new Vector2[4];
+        _built = false;
+    }
 }

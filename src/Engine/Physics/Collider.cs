@@ -48,6 +48,7 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Switching ends the current contacts; they begin again as the new kind.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -56,12 +57,11 @@ public abstract class Collider : Component
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
-            if (Native is not null)
-                World.Apply(() =>
-                {
-                    if (Native is { } f)
-                        f.IsSensor = _isTrigger;
-                });
+            if (!IsLive)
+                return;
+            World.EndContactsOf(this);
+            ResetGeometry();
+            World.MarkPending(this);
         }
     }
 

@@ -35,6 +35,9 @@ internal sealed class ContactPair
     /// <summary>The begin reached the handlers, so the end must too.</summary>
     public bool Heard;
 
+    /// <summary>No longer tracked (a collider left); only its owed end may still be delivered.</summary>
+    public bool Orphaned;
+
     public bool IsTrigger;
 
     public Contact? Native;

@@ -10,16 +10,15 @@ public sealed partial class PhysicsWorld
 {
     private enum ContactEvent { Begin, Stay, End }
 
-    // A removal inside a handler can end further contacts; they are delivered in the same pass, a few rounds at most.
+    // A removal inside a handler ends that collider's contacts; they are delivered in the same pass, a few rounds at most.
     private const int MaxDeliveryRounds = 8;
 
     private readonly Dictionary<long, ContactPair> _pairs = [];
     private readonly List<ContactPair> _active = [];
     private readonly List<(ContactPair Pair, ContactEvent Kind)> _events = [];
-    private readonly List<ContactPair> _ended = [];
+    private readonly List<ContactPair> _orphans = [];
     private readonly List<ContactPair> _dropped = [];
     private readonly List<Component> _receivers = [];
-    private bool _delivering;
 
     private bool OnBeginContact(Contact contact)
     {
@@ -42,21 +41,24 @@ public sealed partial class PhysicsWorld
             return;
         pair.Touching = false;
         pair.Native = null;
-        if (_delivering)
-            _ended.Add(pair);
     }
 
-    // A collider leaving while contacts are delivered ends its contacts in the same pass, including those the
-    // library has not heard of (sweeps).
-    private void EndPairsOf(Collider c)
+    /// <summary>
+    /// A collider left (or changed between trigger and solid): its contacts are forgotten now, and the ends owed
+    /// to handlers go out with the next delivery (the current one when this happens inside a handler).
+    /// </summary>
+    internal void EndContactsOf(Collider c)
     {
-        foreach (var p in _active)
-            if (ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c))
-            {
-                p.Touching = false;
-                p.OverlapsAfterStep = false;
-                _ended.Add(p);
-            }
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            var p = _active[i];
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c))
+                continue;
+            DropPair(p);
+            p.Orphaned = true;
+            if (p.Heard)
+                _orphans.Add(p);
+        }
     }
 
     private ContactPair PairOf(Collider a, Collider b)
@@ -118,6 +120,7 @@ public sealed partial class PhysicsWorld
     private void DeliverContacts()
     {
         _events.Clear();
+        TakeOrphans();
         _dropped.Clear();
         foreach (var p in _active)
         {
@@ -146,32 +149,21 @@ public sealed partial class PhysicsWorld
         _dropped.Clear();
         if (_events.Count == 0)
             return;
-        _delivering = true;
-        try
+        for (var round = 0; round < MaxDeliveryRounds && _events.Count > 0; round++)
         {
-            var round = 0;
-            while (true)
-            {
-                foreach (var (pair, kind) in _events)
-                    Deliver(pair, kind);
-                _events.Clear();
-                if (_ended.Count == 0 || ++round >= MaxDeliveryRounds)
-                    break;
-                // Only colliders that left end now; one rebuilt in place keeps its contact.
-                foreach (var p in _ended)
-                    if (p.Reported && p.Index >= 0 && !(p.A.IsLive && p.B.IsLive))
-                    {
-                        _events.Add((p, ContactEvent.End));
-                        DropPair(p);
-                    }
-                _ended.Clear();
-            }
+            foreach (var (pair, kind) in _events)
+                Deliver(pair, kind);
+            _events.Clear();
+            TakeOrphans();
         }
-        finally
-        {
-            _delivering = false;
-            _ended.Clear();
-        }
+        _events.Clear();
+    }
+
+    private void TakeOrphans()
+    {
+        foreach (var p in _orphans)
+            _events.Add((p, ContactEvent.End));
+        _orphans.Clear();
     }
 
     private void Deliver(ContactPair pair, ContactEvent kind)
@@ -180,13 +172,13 @@ public sealed partial class PhysicsWorld
         // and no end for a begin that was never heard.
         switch (kind)
         {
-            case ContactEvent.Begin when !(pair.A.IsAttached && pair.B.IsAttached):
+            case ContactEvent.Begin when pair.Orphaned || !(pair.A.IsAttached && pair.B.IsAttached):
                 pair.Reported = false;
                 return;
             case ContactEvent.Begin:
                 pair.Heard = true;
                 break;
-            case ContactEvent.Stay when !pair.Heard || !(pair.A.IsAttached && pair.B.IsAttached):
+            case ContactEvent.Stay when pair.Orphaned || !pair.Heard || !(pair.A.IsAttached && pair.B.IsAttached):
                 return;
             case ContactEvent.End when !pair.Heard:
                 return;

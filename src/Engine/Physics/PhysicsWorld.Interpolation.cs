@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BubbleRescue.Engine.Physics;
 
-// Bodies that interpolate are drawn between their last two steps; game code between frames sees the true pose.
+// Bodies that interpolate are drawn between their last two steps; everything else sees the true pose.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Before drawing: interpolating bodies show the pose a fraction of a tick behind.</summary>
@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>At the next frame's start the true pose comes back, unless code has moved the object since.</summary>
+    /// <summary>Once drawn, the true pose comes back, unless code has moved the object since.</summary>
     private void RestoreInterpolated()
     {
         foreach (var a in _anchors)

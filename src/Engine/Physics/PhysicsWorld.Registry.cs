@@ -70,8 +70,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(Collider c)
     {
         c.IsLive = false;
-        if (_delivering)
-            EndPairsOf(c);
+        EndContactsOf(c);
         if (Native.IsLocked)
         {
             _deferred.Enqueue(() => Detach(c));

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     void IEngineModule.LateFrame() => Interpolate();
 
-    void IEngineModule.FrameStart() => RestoreInterpolated();
+    void IEngineModule.AfterDraw() => RestoreInterpolated();
 
     void IEngineModule.Shutdown()
     {

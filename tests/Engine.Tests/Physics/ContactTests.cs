@@ -141,4 +141,18 @@ public sealed class ContactTests : PhysicsTest
         }
         Assert.Equal(["begin:bubble"], log.Events.Take(1));
     }
+
+    [Fact]
+    public void Switching_a_collider_between_trigger_and_solid_ends_the_contact_and_begins_the_new_kind()
+    {
+        var zone = Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        Ball("ball", Vector2.Zero, 0.25f, Vector2.Zero);
+        var log = Listen(zone);
+        Host.RunTicks(2);
+
+        zone.GetComponent<BoxCollider>()!.IsTrigger = false;
+        Host.RunTicks(3);
+
+        Assert.Equal(["begin:ball", "stay:ball*1", "end:ball", "hit:ball"], log.Folded());
+    }
 }

@@ -139,4 +139,37 @@ public sealed class LifecycleTests : PhysicsTest
         Host.RunTicks(7);
         Assert.Equal(before + 7, world.StepCount);
     }
+
+    [Fact]
+    public void Rotated_and_mirrored_objects_turn_and_flip_their_boxes()
+    {
+        var o = Box("bar", new Vector2(1f, 1f), new Vector2(2f, 0.2f));
+        o.Transform.Rotation = 90f;
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(1f, 1.9f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.9f, 1f)));
+
+        o.Transform.Rotation = 0f;
+        o.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        o.GetComponent<BoxCollider>()!.Offset = new Vector2(1f, 0f);
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(-0.5f, 1f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2.5f, 1f)));
+    }
+
+    [Fact]
+    public void A_dynamic_body_made_static_stops_and_a_static_one_made_dynamic_falls()
+    {
+        World.Gravity = new Vector2(0f, -10f);
+        var body = Circle("rock", Vector2.Zero, 0.3f).AddComponent<Body>();
+        Host.RunTicks(10);
+        Assert.True(body.Position.Y < 0f);
+
+        body.Kind = BodyKind.Static;
+        var y = body.Position.Y;
+        Host.RunTicks(10);
+        Assert.Equal(y, body.Position.Y);
+
+        body.Kind = BodyKind.Dynamic;
+        Host.RunTicks(10);
+        Assert.True(body.Position.Y < y);
+    }
 }
