@@ -41,7 +41,7 @@ public sealed class LockLevelRounded : Component
         PlayfieldHooks.Sound.PlaySound("kreakWheel");
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var current = Transform.Rotation;
         if (MathF.Abs(current - _newRot) < 1e-3f)

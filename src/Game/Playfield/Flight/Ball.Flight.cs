@@ -10,7 +10,7 @@ public sealed partial class Ball
     public const float MaxSpeed = 20f;
 
     /// <summary>Placement, speed control and the wall test, every physics step.</summary>
-    protected internal override void OnTick()
+    protected override void OnTick()
     {
         if (PlayState.Status == GameState.GameOver)
             return;
@@ -21,7 +21,10 @@ public sealed partial class Ball
             stopedBall = false;
             if (_launched)
             {
+                // Now part of the field: solid, so the next shot touches it.
                 Owner.Layer = FieldLayers.Ball;
+                if (Box is { } box)
+                    box.IsTrigger = false;
                 Enabled = false;
             }
             return;

@@ -10,7 +10,7 @@ public sealed partial class Ball
     /// <summary>Highest touch point accepted for a shot.</summary>
     public const float UpperLineAngle = 6.0f;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var y = Transform.Position.Y;
         if (y < -7f)

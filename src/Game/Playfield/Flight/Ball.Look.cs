@@ -86,6 +86,7 @@ public sealed partial class Ball
         isTarget = (LevelData.GetTarget() == TargetType.Top && row == 0) || kind?.itemType == ItemTypes.Cub;
         if (Box is { } b)
         {
+            b.IsTrigger = false;
             b.Offset = Vector2.Zero;
             b.Size = new Vector2(1.25f, 0.85f) * ColliderUnit;
         }

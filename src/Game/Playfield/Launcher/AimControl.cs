@@ -66,7 +66,7 @@ public sealed class AimControl : Component
     /// <summary>The point the guide aims at: the pointer while it is held, else the keyboard aim.</summary>
     public Vector2 GuidePoint => !KeyboardAiming && GameInput.PrimaryDown ? GameInput.PointerWorld : AimPoint;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var input = GameInput.Current;
         if (input.PrimaryPressed)

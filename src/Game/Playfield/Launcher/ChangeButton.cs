@@ -9,7 +9,7 @@ public sealed class ChangeButton : Component
     /// <summary>Radius of the touch area round the object, in world units.</summary>
     public float Radius { get; set; } = 0.6f;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!GameInput.PrimaryPressed || GameInput.PointerOverUi || PlayState.Status != GameState.Playing)
             return;

@@ -16,7 +16,7 @@ public sealed class PlainAimGuide : Drawable
 
     private float _phase;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         _phase = (_phase + Time.DeltaTime * 1.7f) % Spacing;
         if (mainscript.Instance is not { } main || AimControl.Instance is not { } aim)

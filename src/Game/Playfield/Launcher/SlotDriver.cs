@@ -7,7 +7,7 @@ public sealed class SlotDriver : Component
 {
     public Square? Square { get; set; }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Square is not { boxAction: { } action } sq || Square.waitForAnim || mainscript.Instance is null)
             return;

@@ -83,7 +83,7 @@ public sealed partial class mainscript
     /// <summary>Asks for a swap of the launcher bubbles at the next physics step.</summary>
     public void RequestSwap(ShotSource source) => _pendingSwap = source;
 
-    protected internal override void OnTick()
+    protected override void OnTick()
     {
         var tick = Time.TickCount;
         if (Replay is { } replay)

@@ -136,7 +136,7 @@ public sealed partial class mainscript : Component
             Instance = null;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         UpdateCashButton();
         if (_audio is { } a)
@@ -153,7 +153,7 @@ public sealed partial class mainscript : Component
         CheckOutcome();
     }
 
-    protected internal override void OnLateUpdate() => ExpireRequests();
+    protected override void OnLateUpdate() => ExpireRequests();
 
     private void UpdateCashButton()
     {

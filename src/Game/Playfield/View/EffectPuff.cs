@@ -36,7 +36,7 @@ public sealed class EffectPuff : Component
         return obj;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         _age += Time.DeltaTime;
         var t = Math.Clamp(_age / _lifetime, 0f, 1f);

@@ -56,7 +56,7 @@ public sealed class FloatText : Component, IFloatTexts
 
         protected override void OnStart() => _from = Transform.Position;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             _age += Time.DeltaTime;
             var k = Math.Clamp(_age / Seconds, 0f, 1f);

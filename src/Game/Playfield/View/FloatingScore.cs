@@ -35,7 +35,7 @@ public sealed class FloatingScore : Component
         return obj;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         _age += Time.DeltaTime;
         var t = Math.Clamp(_age / Lifetime, 0f, 1f);

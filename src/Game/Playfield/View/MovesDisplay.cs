@@ -14,7 +14,7 @@ public sealed class MovesDisplay : Component
     private int _freed = -1;
     private int _total = -1;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var m = LevelData.LimitAmount;
         if (Moves is { } mv && m != _moves)

@@ -43,7 +43,7 @@ public sealed class ScoreDisplay : Component, IScoreBar
 
     public bool IsLit(int star) => star is >= 1 and <= 3 && _lit[star - 1];
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (ScoreText is { } t && _shown != mainscript.Score)
         {

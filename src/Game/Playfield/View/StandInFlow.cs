@@ -18,7 +18,7 @@ public sealed class StandInFlow : Component
     private float _since;
     private bool _ended;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var s = PlayState.Status;
         if (s != _last)
