@@ -1,0 +1,64 @@
+namespace BubbleRescue.Engine;
+
+/// <summary>
+/// Game time of the running engine. Rules and physics advance in fixed ticks of <see cref="FixedDeltaTime"/>;
+/// visuals use the frame's <see cref="DeltaTime"/>. Inside a tick, <see cref="DeltaTime"/> is the tick length.
+/// </summary>
+public static class Time
+{
+    internal static TimeState State => Runtime.Current?.TimeState ?? TimeState.Idle;
+
+    public static float DeltaTime => State.InTick ? State.FixedDelta : (float)State.Delta;
+
+    public static float UnscaledDeltaTime => (float)State.UnscaledDelta;
+
+    public static float FixedDeltaTime => State.FixedDelta;
+
+    /// <summary>Scaled game time in seconds since the runtime started.</summary>
+    public static float GameTime => (float)State.GameTime;
+
+    internal static double GameTimeDouble => State.GameTime;
+
+    public static float FixedTime => (float)State.FixedTime;
+
+    public static float UnscaledTime => (float)State.UnscaledTime;
+
+    public static float TimeScale
+    {
+        get => State.TimeScale;
+        set => State.TimeScale = Math.Max(0f, value);
+    }
+
+    public static long FrameCount => State.Frame;
+
+    public static long TickCount => State.Tick;
+
+    public static bool InTick => State.InTick;
+
+    /// <summary>True when the last frame had to drop physics backlog.</summary>
+    public static bool IsRunningSlowly => State.RunningSlowly;
+}
+
+/// <summary>Mutable clock of one runtime.</summary>
+public sealed class TimeState
+{
+    internal static readonly TimeState Idle = new();
+
+    public float FixedDelta { get; set; } = 0.02f;
+
+    /// <summary>Ticks run at most per frame; the rest of the backlog is dropped.</summary>
+    public int MaxTicksPerFrame { get; set; } = 8;
+
+    public float TimeScale { get; set; } = 1f;
+
+    public double Delta { get; internal set; }
+    public double UnscaledDelta { get; internal set; }
+    public double GameTime { get; internal set; }
+    public double FixedTime { get; internal set; }
+    public double UnscaledTime { get; internal set; }
+    public long Frame { get; internal set; }
+    public long Tick { get; internal set; }
+    public bool InTick { get; internal set; }
+    public bool RunningSlowly { get; internal set; }
+    internal double Accumulator { get; set; }
+}

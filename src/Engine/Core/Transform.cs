@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace BubbleRescue.Engine;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise) and scale of a scene object relative to its parent.
+/// World values are composed through the parent chain; z is carried through unchanged and is used for draw order.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+
+    public Transform? Parent => Owner.Parent?.Transform;
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+
+    /// <summary>Degrees about z.</summary>
+    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Vector2 LocalPosition2 { get => new(_localPosition.X, _localPosition.Y); set => _localPosition = new Vector3(value, _localPosition.Z); }
+
+    public Vector3 Position
+    {
+        get => Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
+        set => _localPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+    }
+
+    public Vector2 Position2
+    {
+        get { var p = Position; return new Vector2(p.X, p.Y); }
+        set => Position = new Vector3(value, Position.Z);
+    }
+
+    public float Rotation
+    {
+        get => Parent is { } p ? p.Rotation + _localRotation : _localRotation;
+        set => _localRotation = Parent is { } p ? value - p.Rotation : value;
+    }
+
+    /// <summary>Accumulated scale (rotation of non-uniform parents is ignored, as a 2D game needs no skew).</summary>
+    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * _localScale : _localScale;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = new Vector2(local.X * _localScale.X, local.Y * _localScale.Y);
+        var r = Rotate(s, _localRotation);
+        var here = new Vector3(_localPosition.X + r.X, _localPosition.Y + r.Y, _localPosition.Z + local.Z);
+        return Parent is { } p ? p.TransformPoint(here) : here;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParent = Parent is { } p ? p.InverseTransformPoint(world) : world;
+        var d = new Vector2(inParent.X - _localPosition.X, inParent.Y - _localPosition.Y);
+        var r = Rotate(d, -_localRotation);
+        return new Vector3(
+            _localScale.X == 0 ? 0 : r.X / _localScale.X,
+            _localScale.Y == 0 ? 0 : r.Y / _localScale.Y,
+            inParent.Z - _localPosition.Z);
+    }
+
+    /// <summary>Direction of the local up axis in world space.</summary>
+    public Vector2 Up => Rotate(Vector2.UnitY, Rotation);
+
+    public Vector2 Right => Rotate(Vector2.UnitX, Rotation);
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0)
+            return v;
+        var rad = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(rad);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+}

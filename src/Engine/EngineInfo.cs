@@ -1,7 +1,0 @@
-namespace BubbleRescue.Engine;
-
-/// <summary>Assembly marker.</summary>
-public static class EngineInfo
-{
-    public const string Name = "BubbleRescue.Engine";
-}
