@@ -17,7 +17,7 @@ public sealed class PackagedConfigTests
 
         Assert.Empty(problems);
         Assert.Equal(100, group.configs!.Sum(c => c.labelRatio));
-        Assert.All(group.configs, config =>
+        Assert.All(group.configs!, config =>
         {
             Assert.True(config.isOrganicOpenRedEnvelope && config.isNoOrganicOpenRedEnvelope, "cash rewards on");
             var ad = Assert.Single(config.adConfigs!);
