@@ -27,6 +27,21 @@ public sealed class ConfigJsonTests
     }
 
     [Fact]
+    public void Values_of_every_kind_are_read()
+    {
+        var problems = new List<string>();
+        var group = ConfigJson.Parse<GameConfigGroup<GameConfig>>(
+            """{"configLoaderTimeout":1.5,"enableConfigLoader":true,"configs":[{"successRedPacketInterval":12.5,"adLoadMaxTime":9000000000,"debugOn":true,"tipURL":"u","serverURL":[{"urls":["x"]}]}]}""",
+            problems);
+        var config = group.configs![0];
+
+        Assert.Empty(problems);
+        Assert.Equal((1.5f, true), (group.configLoaderTimeout, group.enableConfigLoader));
+        Assert.Equal((12.5f, 9_000_000_000L, true, "u"), (config.successRedPacketInterval, config.adLoadMaxTime, config.debugOn, config.tipURL));
+        Assert.Equal("x", config.serverURL![0].urls![0]);
+    }
+
+    [Fact]
     public void Unknown_keys_are_ignored_and_reported()
     {
         var problems = new List<string>();
