@@ -42,8 +42,8 @@ public static class DesktopHost
         if (options.ScreenshotPath is null)
             Raylib.SetTargetFPS(60);
 
-        using var renderer = new RaylibRenderer();
-        using var audio = new RaylibAudioOutput();
+        var renderer = new RaylibRenderer();
+        var audio = new RaylibAudioOutput();
         int exitCode = 0;
         var frameTimes = new List<double>();
         using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))
@@ -95,6 +95,9 @@ public static class DesktopHost
         }
         if (options.FrameTimesPath is { } ft)
             File.WriteAllLines(ft, frameTimes.Select(t => t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+        // GPU and audio resources must go before the window and device they belong to.
+        renderer.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         Log.CloseFile();
         return exitCode;
