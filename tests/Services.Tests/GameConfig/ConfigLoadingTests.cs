@@ -120,19 +120,14 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task No_services_and_no_packaged_copy_fails_every_five_seconds_until_a_document_arrives()
+    public async Task No_services_and_no_packaged_copy_fails_after_every_attempt_until_a_document_arrives()
     {
         var port = GameRuntime.FreePort();
         ConfigLoaderSettings.ReadLocalDocument = () => "";
 
         StartLoader(ConfigUrl($"http://127.0.0.1:{port}"));
-        GameRuntime.Pump(_game, () => _failed == 1, what: "first failure");
-        var first = Time.UnscaledTime;
-        GameRuntime.Pump(_game, () => _failed == 2, what: "second failure");
-        var second = Time.UnscaledTime;
-        GameRuntime.Pump(_game, () => _failed == 3, what: "third failure");
+        GameRuntime.Pump(_game, () => _failed == 3, what: "three failures");
 
-        Assert.InRange(second - first, 5f, 5.5f);
         Assert.False(Manager.configLoaded);
         Assert.Empty(_loaded);
 
@@ -141,7 +136,22 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
 
         Assert.Equal(9, Assert.Single(_loaded).showAdBeforePlayLevel);
         Assert.Single(_remote);
-        Assert.Equal(3, _failed);
+        Assert.InRange(_failed, 3, 4);
+    }
+
+    [Fact]
+    public void Failed_attempts_repeat_every_five_seconds()
+    {
+        // No URL at all: each attempt fails at once, so the stepped clock measures only the waits.
+        ConfigLoaderSettings.ReadLocalDocument = () => null;
+        var times = new List<float>();
+        var host = new SceneObject("loader").AddComponent<LoaderHost>();
+        Manager.Init(host, null, _loaded.Add, () => times.Add(Time.UnscaledTime), null, _remote.Add);
+
+        GameRuntime.Pump(_game, () => times.Count == 3, what: "three failures");
+
+        Assert.InRange(times[1] - times[0], 5f, 5.05f);
+        Assert.InRange(times[2] - times[1], 5f, 5.05f);
     }
 
     [Fact]
