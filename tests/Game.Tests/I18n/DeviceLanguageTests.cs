@@ -43,3 +43,33 @@ public sealed class DeviceLanguageTests
         Assert.Equal(column, LanguageColumns.For(language));
     }
 }
+
+[Collection(BubbleRescue.Game.Tests.Config.TextAndConfigRuntime.Name)]
+public sealed class LanguageOverrideTests : IDisposable
+{
+    public void Dispose() => BubbleRescue.Game.Tests.Config.TextAndConfigRuntime.ClearStatics();
+
+    [Theory]
+    [InlineData("cn", "cn", LanguageColumns.Chinese)]
+    [InlineData("en", "en", LanguageColumns.English)]
+    [InlineData("zh-TW", "cn", LanguageColumns.Chinese)]
+    public void Command_line_language_wins_over_the_system(string option, string lang, int column)
+    {
+        NewLogic.Config.ConfigBootstrap.Apply(option, "http://127.0.0.1:9/");
+
+        Assert.Equal(lang, DeviceLanguage.AppLang);
+        Assert.Equal(column, LanguageColumns.For(DeviceLanguage.Current));
+        Assert.Equal("http://127.0.0.1:9", TarnGames.Config.ServicesEndpoint.BaseUrl);
+    }
+
+    [Fact]
+    public void Unknown_language_falls_back_to_the_system_and_off_means_no_services()
+    {
+        var system = DeviceLanguage.Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+        NewLogic.Config.ConfigBootstrap.Apply("!!", null);
+
+        Assert.Equal(system, DeviceLanguage.Current);
+        Assert.True(TarnGames.Config.ServicesEndpoint.IsOff);
+        Assert.Null(TarnGames.Config.ServicesEndpoint.Fill("{services}/cash/"));
+    }
+}
