@@ -25,6 +25,7 @@ public static class GameBoot
     public static void Start(Runtime runtime, LaunchOptions options)
     {
         Options = options;
+        NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
         RegisterScenes();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))
