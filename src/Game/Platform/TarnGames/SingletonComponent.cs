@@ -61,16 +61,15 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     /// <summary>Claims the slot when it is free; a second instance destroys itself and returns false.</summary>
     protected bool CheckInstance()
     {
-        if (!IsInstantiated)
+        if (IsInstantiated && !ReferenceEquals(_instance, this))
         {
-            _instance = (T)this;
-            Owner.KeepAcrossScenes();
-            return true;
+            SceneObject.Destroy(this);
+            return false;
         }
-        if (ReferenceEquals(_instance, this))
-            return true;
-        SceneObject.Destroy(this);
-        return false;
+        // Also when the slot already holds this one (found by an early access): the survivor always survives.
+        _instance = (T)this;
+        Owner.KeepAcrossScenes();
+        return true;
     }
 
     protected override void OnDestroyed()
