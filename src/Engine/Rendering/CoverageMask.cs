@@ -1,0 +1,149 @@
+namespace BubbleRescue.Engine.Rendering;
+
+/// <summary>
+/// Per-pixel coverage (0..1) over a rectangle of device pixels. Shapes rasterise into masks;
+/// masks combine, blur and shift, and a canvas fills them with a paint.
+/// </summary>
+public sealed class CoverageMask
+{
+    public static readonly CoverageMask Empty = new(0, 0, 0, 0);
+
+    public CoverageMask(int x, int y, int width, int height)
+    {
+        X = x;
+        Y = y;
+        Width = Math.Max(0, width);
+        Height = Math.Max(0, height);
+        Data = new float[Width * Height];
+    }
+
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float[] Data { get; }
+    public bool IsEmpty => Width == 0 || Height == 0;
+
+    public float this[int x, int y]
+    {
+        get
+        {
+            var lx = x - X;
+            var ly = y - Y;
+            return lx < 0 || ly < 0 || lx >= Width || ly >= Height ? 0f : Data[ly * Width + lx];
+        }
+    }
+
+    public float Sum()
+    {
+        var s = 0f;
+        foreach (var v in Data)
+            s += v;
+        return s;
+    }
+
+    /// <summary>The same coverage moved by whole pixels.</summary>
+    public CoverageMask Translated(int dx, int dy)
+    {
+        var m = new CoverageMask(X + dx, Y + dy, Width, Height);
+        Array.Copy(Data, m.Data, Data.Length);
+        return m;
+    }
+
+    public CoverageMask WithOpacity(float opacity)
+    {
+        var m = new CoverageMask(X, Y, Width, Height);
+        for (var i = 0; i < Data.Length; i++)
+            m.Data[i] = Data[i] * opacity;
+        return m;
+    }
+
+    /// <summary>Inside both (coverage multiplied).</summary>
+    public CoverageMask Intersect(CoverageMask other)
+    {
+        var x0 = Math.Max(X, other.X);
+        var y0 = Math.Max(Y, other.Y);
+        var x1 = Math.Min(X + Width, other.X + other.Width);
+        var y1 = Math.Min(Y + Height, other.Y + other.Height);
+        if (x1 <= x0 || y1 <= y0)
+            return Empty;
+        var m = new CoverageMask(x0, y0, x1 - x0, y1 - y0);
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                m.Data[(y - y0) * m.Width + x - x0] = this[x, y] * other[x, y];
+        return m;
+    }
+
+    /// <summary>This shape with the other cut away.</summary>
+    public CoverageMask Subtract(CoverageMask other)
+    {
+        var m = new CoverageMask(X, Y, Width, Height);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                m.Data[y * Width + x] = Data[y * Width + x] * (1f - other[X + x, Y + y]);
+        return m;
+    }
+
+    /// <summary>Inside either (coverage combined as independent layers).</summary>
+    public CoverageMask Union(CoverageMask other)
+    {
+        if (IsEmpty)
+            return other;
+        if (other.IsEmpty)
+            return this;
+        var x0 = Math.Min(X, other.X);
+        var y0 = Math.Min(Y, other.Y);
+        var x1 = Math.Max(X + Width, other.X + other.Width);
+        var y1 = Math.Max(Y + Height, other.Y + other.Height);
+        var m = new CoverageMask(x0, y0, x1 - x0, y1 - y0);
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var a = this[x, y];
+                var b = other[x, y];
+                m.Data[(y - y0) * m.Width + x - x0] = a + b - a * b;
+            }
+        }
+        return m;
+    }
+
+    /// <summary>Approximately Gaussian blur (three box passes) with the given radius in pixels.</summary>
+    public CoverageMask Blurred(float radius)
+    {
+        var r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
+        var pad = 3 * r;
+        var m = new CoverageMask(X - pad, Y - pad, Width + 2 * pad, Height + 2 * pad);
+        for (var y = 0; y < Height; y++)
+            Array.Copy(Data, y * Width, m.Data, (y + pad) * m.Width + pad, Width);
+        var tmp = new float[Math.Max(m.Width, m.Height)];
+        for (var pass = 0; pass < 3; pass++)
+        {
+            for (var y = 0; y < m.Height; y++)
+                BoxLine(m.Data, y * m.Width, 1, m.Width, r, tmp);
+            for (var x = 0; x < m.Width; x++)
+                BoxLine(m.Data, x, m.Width, m.Height, r, tmp);
+        }
+        return m;
+    }
+
+    private static void BoxLine(float[] data, int start, int stride, int count, int r, float[] tmp)
+    {
+        var inv = 1f / (2 * r + 1);
+        var sum = 0f;
+        for (var i = 0; i < count; i++)
+            tmp[i] = data[start + i * stride];
+        for (var i = 0; i <= r && i < count; i++)
+            sum += tmp[i];
+        for (var i = 0; i < count; i++)
+        {
+            data[start + i * stride] = sum * inv;
+            var add = i + r + 1;
+            var sub = i - r;
+            if (add < count)
+                sum += tmp[add];
+            if (sub >= 0)
+                sum -= tmp[sub];
+        }
+    }
+}
