@@ -127,6 +127,49 @@ public sealed class CoverageMask
         return m;
     }
 
+    /// <summary>Grows the shape by a radius in pixels (round corners), for sticker-style outlines.</summary>
+    public CoverageMask Dilated(float radius)
+    {
+        if (IsEmpty || radius <= 0f)
+            return this;
+        var reach = (int)MathF.Ceiling(radius + 0.5f);
+        var offsets = new List<(int Dx, int Dy, float W)>();
+        for (var dy = -reach; dy <= reach; dy++)
+        {
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var w = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (w > 0f)
+                    offsets.Add((dx, dy, w));
+            }
+        }
+        var m = new CoverageMask(X - reach, Y - reach, Width + 2 * reach, Height + 2 * reach);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var v = MathF.Min(Data[y * Width + x], 1f);
+                if (v <= 0f)
+                    continue;
+                // Deep inside, growing adds nothing that the edge pixels do not add already.
+                if (v >= 0.999f && this[X + x - 1, Y + y] >= 0.999f && this[X + x + 1, Y + y] >= 0.999f
+                    && this[X + x, Y + y - 1] >= 0.999f && this[X + x, Y + y + 1] >= 0.999f)
+                {
+                    m.Data[(y + reach) * m.Width + x + reach] = 1f;
+                    continue;
+                }
+                foreach (var (dx, dy, w) in offsets)
+                {
+                    ref var d = ref m.Data[(y + reach + dy) * m.Width + x + reach + dx];
+                    var c = v * w;
+                    if (c > d)
+                        d = c;
+                }
+            }
+        }
+        return m;
+    }
+
     private static void BoxLine(float[] data, int start, int stride, int count, int r, float[] tmp)
     {
         var inv = 1f / (2 * r + 1);

@@ -1,0 +1,8 @@
+namespace BubbleRescue.Game.Art;
+
+internal static class SpecialBubblePainter
+{
+    public static void Register(ArtBuilder b)
+    {
+    }
+}
