@@ -42,4 +42,13 @@ internal static class ArtKit
     }
 
     public static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>Draws a design made for <paramref name="designSize"/> units into the box at (x, y) of side <paramref name="size"/>.</summary>
+    public static void Within(PixelCanvas c, float x, float y, float size, float designSize, Action<PixelCanvas> draw)
+    {
+        var saved = c.Transform;
+        c.Transform = saved.Translated(x, y).Scaled(size / designSize);
+        draw(c);
+        c.Transform = saved;
+    }
 }

@@ -43,6 +43,7 @@ public sealed class ArtSet
         SpecialBubblePainter.Register(builder);
         AnimalPainter.Register(builder);
         ItemPainter.Register(builder);
+        MachinePainter.Register(builder);
         PowerupPainter.Register(builder);
         MascotPainter.Register(builder);
         UiPainter.Register(builder);

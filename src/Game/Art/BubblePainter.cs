@@ -74,10 +74,10 @@ internal static class BubblePainter
     /// <summary>A distinct white symbol per colour, so no information rests on colour alone.</summary>
     public static void Glyph(PixelCanvas c, int color)
     {
-        var shape = GlyphShape(c, color, C, C + 2, 26f);
+        var shape = GlyphShape(c, color, C, C + 2, 31f);
         var deep = Palette.Bubble(color).Deep;
-        c.DropShadow(shape.Dilated(c.ToDevice(4f)), 0, 2.5f, 2.5f, Palette.Ink.WithAlpha(0.35f));
-        Sticker(c, shape, Vertical(C - 26, C + 28, White, Color.Hex("#EAF2FF")), deep, 4f);
+        c.DropShadow(shape.Dilated(c.ToDevice(5f)), 0, 3f, 3f, Palette.Ink.WithAlpha(0.4f));
+        Sticker(c, shape, Vertical(C - 30, C + 32, White, Color.Hex("#E4EEFF")), deep, 5f);
     }
 
     public static CoverageMask GlyphShape(PixelCanvas c, int color, float cx, float cy, float s) => color switch
