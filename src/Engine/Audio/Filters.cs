@@ -17,7 +17,14 @@ public static class Filters
     public static float[] BandPass(float[] buf, float centre, float? centreEnd = null, float q = 1f, int sampleRate = AudioClip.DefaultSampleRate) =>
         Run(buf, Kind.BandPass, centre, centreEnd ?? centre, q, sampleRate);
 
-    private static float[] Run(float[] buf, Kind kind, float f0, float f1, float q, int sr)
+    /// <summary>Low-pass whose cutoff follows a curve over the buffer (argument 0 at the start, 1 at the end).</summary>
+    public static float[] LowPass(float[] buf, Func<float, float> cutoffAt, float q = 0.707f, int sampleRate = AudioClip.DefaultSampleRate) =>
+        Run(buf, Kind.LowPass, cutoffAt, q, sampleRate);
+
+    private static float[] Run(float[] buf, Kind kind, float f0, float f1, float q, int sr) =>
+        Run(buf, kind, t => f0 * MathF.Pow(f1 / f0, t), q, sr);
+
+    private static float[] Run(float[] buf, Kind kind, Func<float, float> cutoffAt, float q, int sr)
     {
         double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
         double b0 = 0, b1 = 0, b2 = 0, a1 = 0, a2 = 0;
@@ -27,7 +34,7 @@ public static class Filters
             if (i % block == 0)
             {
                 var t = buf.Length <= 1 ? 0f : i / (float)(buf.Length - 1);
-                var f = f0 * MathF.Pow(f1 / f0, t);
+                var f = cutoffAt(t);
                 Coefficients(kind, Math.Clamp(f, 10f, sr * 0.45f), q, sr, out b0, out b1, out b2, out a1, out a2);
             }
             double x = buf[i];
