@@ -132,15 +132,16 @@ public sealed class CoverageMask
     {
         if (IsEmpty || radius <= 0f)
             return this;
-        var reach = (int)MathF.Ceiling(radius + 0.5f);
-        var offsets = new List<(int Dx, int Dy, float W)>();
+        // Coverage is read as a distance to the edge (0.5 − coverage), so grown edges stay anti-aliased.
+        var reach = (int)MathF.Ceiling(radius + 1f);
+        var offsets = new List<(int Dx, int Dy, float Slack)>();
         for (var dy = -reach; dy <= reach; dy++)
         {
             for (var dx = -reach; dx <= reach; dx++)
             {
-                var w = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                if (w > 0f)
-                    offsets.Add((dx, dy, w));
+                var slack = radius - MathF.Sqrt(dx * dx + dy * dy);
+                if (slack > -1f)
+                    offsets.Add((dx, dy, slack));
             }
         }
         var m = new CoverageMask(X - reach, Y - reach, Width + 2 * reach, Height + 2 * reach);
@@ -158,10 +159,10 @@ public sealed class CoverageMask
                     m.Data[(y + reach) * m.Width + x + reach] = 1f;
                     continue;
                 }
-                foreach (var (dx, dy, w) in offsets)
+                foreach (var (dx, dy, slack) in offsets)
                 {
                     ref var d = ref m.Data[(y + reach + dy) * m.Width + x + reach + dx];
-                    var c = v * w;
+                    var c = MathF.Min(v + slack, 1f);
                     if (c > d)
                         d = c;
                 }

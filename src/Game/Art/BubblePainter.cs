@@ -82,7 +82,7 @@ internal static class BubblePainter
 
     public static CoverageMask GlyphShape(PixelCanvas c, int color, float cx, float cy, float s) => color switch
     {
-        1 => c.Circle(cx, cy, s * 0.78f),
+        1 => c.Circle(cx, cy, s * 0.82f).Subtract(c.Circle(cx, cy, s * 0.36f)),
         2 => Rounded(c, ShapePaths.RegularPolygon(cx, cy + s * 0.12f, s * 0.98f, 3), s * 0.18f),
         3 => c.Heart(cx, cy + s * 0.04f, s * 1.9f),
         4 => Rounded(c, [V(cx, cy - s), V(cx + s * 0.78f, cy), V(cx, cy + s), V(cx - s * 0.78f, cy)], s * 0.12f),
