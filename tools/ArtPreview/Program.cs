@@ -22,6 +22,9 @@ var pixels = art.Images.Values.Sum(i => (long)i.Width * i.Height);
 Console.WriteLine($"art: {art.Images.Count} pictures, {pixels / 1e6:F2} Mpx at scale {scale}; " +
                   $"build {firstMs:F0} ms cold, {secondMs:F0} ms warm (one core), {parallelMs:F0} ms parallel");
 
+Console.WriteLine("slowest: " + string.Join(", ", art.RenderMilliseconds.OrderByDescending(kv => kv.Value).Take(8)
+    .Select(kv => $"{kv.Key} {kv.Value:F1} ms")));
+
 var imagesDir = Path.Combine(outDir, "images");
 foreach (var (name, image) in art.Images)
     PngWriter.Save(image, Path.Combine(imagesDir, name.Replace('/', '_') + ".png"));

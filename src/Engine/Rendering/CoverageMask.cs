@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace BubbleRescue.Engine.Rendering;
 
 /// <summary>
@@ -59,6 +61,7 @@ public sealed class CoverageMask
     }
 
     /// <summary>Inside both (coverage multiplied).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CoverageMask Intersect(CoverageMask other)
     {
         var x0 = Math.Max(X, other.X);
@@ -75,6 +78,7 @@ public sealed class CoverageMask
     }
 
     /// <summary>This shape with the other cut away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CoverageMask Subtract(CoverageMask other)
     {
         var m = new CoverageMask(X, Y, Width, Height);
@@ -85,6 +89,7 @@ public sealed class CoverageMask
     }
 
     /// <summary>Inside either (coverage combined as independent layers).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CoverageMask Union(CoverageMask other)
     {
         if (IsEmpty)
@@ -109,6 +114,7 @@ public sealed class CoverageMask
     }
 
     /// <summary>Approximately Gaussian blur (three box passes) with the given radius in pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CoverageMask Blurred(float radius)
     {
         var r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
@@ -128,6 +134,7 @@ public sealed class CoverageMask
     }
 
     /// <summary>Grows the shape by a radius in pixels (round corners), for sticker-style outlines.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CoverageMask Dilated(float radius)
     {
         if (IsEmpty || radius <= 0f)
@@ -171,6 +178,7 @@ public sealed class CoverageMask
         return m;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxLine(float[] data, int start, int stride, int count, int r, float[] tmp)
     {
         var inv = 1f / (2 * r + 1);

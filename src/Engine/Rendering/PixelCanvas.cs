@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BubbleRescue.Engine.Rendering;
 
@@ -48,6 +49,7 @@ public sealed partial class PixelCanvas
         return image;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(Image image)
     {
         if (image.Width != Width || image.Height != Height)
@@ -65,6 +67,7 @@ public sealed partial class PixelCanvas
     }
 
     /// <summary>Paints the mask's coverage with the paint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(CoverageMask mask, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f)
     {
         if (mask.IsEmpty || opacity <= 0f)
@@ -121,6 +124,7 @@ public sealed partial class PixelCanvas
     /// <summary>
     /// Draws another canvas into the design rectangle (x, y, w, h), sampled bilinearly.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawCanvas(PixelCanvas src, float x, float y, float w, float h, float opacity = 1f, BlendMode mode = BlendMode.Over)
     {
         var tl = Transform.Apply(new Vector2(x, y));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BubbleRescue.Engine.Rendering;
 
@@ -15,6 +16,7 @@ public static class PolygonRasterizer
         public float XAt(float y) => X0 + (y - Y0) * (X1 - X0) / (Y1 - Y0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static CoverageMask Fill(IReadOnlyList<Contour> contours, FillRule rule, int clipWidth, int clipHeight)
     {
         var edges = new List<Edge>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BubbleRescue.Engine.Rendering;
 
@@ -11,6 +12,7 @@ public static class ShapeMasks
     public delegate float DistanceField(float x, float y);
 
     /// <summary>Rasterises a signed distance field (negative inside, in pixels) over the given bounds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static CoverageMask FromDistance(float minX, float minY, float maxX, float maxY, int clipW, int clipH, DistanceField sdf)
     {
         var x0 = Math.Max(0, (int)MathF.Floor(minX) - 1);
@@ -150,6 +152,7 @@ public static class ShapeMasks
         return Vector2.Distance(p, a + ab * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void StampSegment(CoverageMask m, Vector2 a, Vector2 b, float half)
     {
         var sx0 = Math.Max(m.X, (int)MathF.Floor(MathF.Min(a.X, b.X) - half) - 1);

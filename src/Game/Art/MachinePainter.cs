@@ -72,19 +72,19 @@ internal static class MachinePainter
     private static void Cannon(PixelCanvas c)
     {
         // Barrel pointing up, flaring to a gold muzzle; its pivot is at (56, 132).
-        var barrel = BubblePainter.Rounded(c, [V(24, 26), V(88, 26), V(78, 132), V(34, 132)], 6);
-        var ball = c.Circle(56, 134, 34);
-        var muzzle = c.RoundedRect(12, 8, 88, 26, 13);
+        var barrel = BubblePainter.Rounded(c, [V(31, 28), V(81, 28), V(92, 128), V(20, 128)], 6);
+        var ball = c.Circle(56, 134, 36);
+        var muzzle = c.RoundedRect(22, 10, 68, 26, 13);
         var all = barrel.Union(ball).Union(muzzle);
         Shadow(c, all, 4, 4, 0.3f);
         c.Fill(all.Dilated(c.ToDevice(3.5f)), Color.Hex("#103E63"));
         var blue = new LinearGradient(V(20, 0), V(92, 0), (0f, Color.Hex("#2F8FDC")), (0.32f, Color.Hex("#9ADCFF")), (0.55f, Color.Hex("#3A98E6")), (1f, Color.Hex("#1B5FA8")));
         c.Fill(barrel.Union(ball), blue);
         c.Fill(ball.Subtract(barrel), new RadialGradient(V(44, 122), 48, (0f, Color.Hex("#9ADBFF")), (0.5f, Color.Hex("#3A98E6")), (1f, Color.Hex("#1B5FA8"))));
-        var gold = new LinearGradient(V(12, 0), V(100, 0), (0f, Palette.GoldDark), (0.35f, Palette.GoldLight), (1f, Palette.GoldDark));
+        var gold = new LinearGradient(V(20, 0), V(92, 0), (0f, Palette.GoldDark), (0.35f, Palette.GoldLight), (1f, Palette.GoldDark));
         c.Fill(muzzle, gold);
-        c.FillEllipse(56, 21, 34, 7, Color.Hex("#0B2E4C"));
-        c.Fill(c.RoundedRect(30, 104, 52, 11, 5).Intersect(barrel.Dilated(c.ToDevice(2f))), gold);
+        c.FillEllipse(56, 21, 25, 6.5f, Color.Hex("#0B2E4C"));
+        c.Fill(c.RoundedRect(18, 100, 76, 11, 5).Intersect(barrel.Dilated(c.ToDevice(2f))), gold);
         var star = BubblePainter.Rounded(c, ShapePaths.StarPoints(56, 70, 17, 8), 2);
         Sticker(c, star, Vertical(52, 88, Palette.GoldLight, Palette.Gold), Palette.GoldDark, 2f);
         c.Fill(c.RoundedRect(34, 36, 8, 60, 4).Intersect(barrel), White.WithAlpha(0.35f));

@@ -73,17 +73,20 @@ internal static class PowerupPainter
 
     public static void Sprout(PixelCanvas c)
     {
-        var stem = new Path2D().MoveTo(48, 90).CubicTo(46, 70, 52, 56, 48, 40);
-        var leafL = LeafPath(30, 46, 22, -0.5f);
-        var leafR = LeafPath(66, 36, 24, 0.55f);
-        var all = c.StrokePath(stem, 8).Union(c.Path(leafL)).Union(c.Path(leafR));
+        // A young shoot with two round leaves: the vine that grows through the field.
+        var stem = new Path2D().MoveTo(48, 88).CubicTo(44, 74, 52, 62, 48, 48);
+        var leafL = LeafPath(30, 44, 19, -0.45f);
+        var leafR = LeafPath(66, 38, 21, 0.5f + MathF.PI);
+        var all = c.StrokePath(stem, 9).Union(c.Path(leafL)).Union(c.Path(leafR));
         Shadow(c, all, 3, 3, 0.3f);
         c.Fill(all.Dilated(c.ToDevice(3.5f)), Color.Hex("#1D6419"));
-        c.Fill(c.StrokePath(stem, 8), Color.Hex("#4FAE2E"));
-        c.FillPath(leafL, Vertical(20, 70, Color.Hex("#B8F070"), Color.Hex("#4FB830")));
-        c.FillPath(leafR, Vertical(10, 60, Color.Hex("#C8F880"), Color.Hex("#56C035")));
-        c.DrawLine(22, 54, 42, 40, 2, Color.Hex("#2F8A2280"));
-        c.DrawLine(56, 44, 80, 26, 2, Color.Hex("#2F8A2280"));
+        c.Fill(c.StrokePath(stem, 9), Vertical(48, 88, Color.Hex("#7DD64A"), Color.Hex("#3E9A28")));
+        c.FillPath(leafL, Vertical(22, 66, Color.Hex("#C8F880"), Color.Hex("#4FB830")));
+        c.FillPath(leafR, Vertical(16, 60, Color.Hex("#D2FA90"), Color.Hex("#56C035")));
+        c.DrawLine(16, 50, 42, 40, 2.2f, Color.Hex("#2F8A2290"));
+        c.DrawLine(54, 44, 82, 30, 2.2f, Color.Hex("#2F8A2290"));
+        c.Fill(c.Ellipse(26, 38, 6, 3, -0.45f), White.WithAlpha(0.55f));
+        c.Fill(c.Ellipse(64, 30, 6, 3, 0.5f), White.WithAlpha(0.55f));
     }
 
     public static void Drop(PixelCanvas c)
@@ -100,8 +103,8 @@ internal static class PowerupPainter
     {
         var dx = MathF.Cos(angle) * len;
         var dy = MathF.Sin(angle) * len;
-        var nx = -dy * 0.45f;
-        var ny = dx * 0.45f;
+        var nx = -dy * 0.8f;
+        var ny = dx * 0.8f;
         return new Path2D().MoveTo(cx - dx, cy - dy)
             .QuadTo(cx + nx, cy + ny, cx + dx, cy + dy)
             .QuadTo(cx - nx, cy - ny, cx - dx, cy - dy).Close();
