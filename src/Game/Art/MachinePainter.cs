@@ -60,8 +60,7 @@ internal static class MachinePainter
 
     private static void Pointer(PixelCanvas c)
     {
-        var pin = c.Circle(48, 42, 32).Union(c.Polygon([V(20, 56), V(76, 56), V(48, 122)]));
-        pin = BubblePainter.Rounded(c, [V(48, 122), V(20, 58), V(76, 58)], 4).Union(c.Circle(48, 42, 32));
+        var pin = BubblePainter.Rounded(c, [V(48, 122), V(20, 58), V(76, 58)], 4).Union(c.Circle(48, 42, 32));
         Shadow(c, pin, 4, 4, 0.35f);
         Sticker(c, pin, new RadialGradient(V(36, 28), 90, (0f, Color.Hex("#FF9A8A")), (0.4f, Palette.Envelope), (1f, Color.Hex("#A81828"))), Color.Hex("#6E0C18"), 3.5f);
         var hole = c.Circle(48, 42, 13);

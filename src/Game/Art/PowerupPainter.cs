@@ -39,7 +39,11 @@ internal static class PowerupPainter
         BubblePainter.Body(c, s);
         c.Fill(c.Ring(64, 64, 56, 5), new LinearGradient(0, 8, 0, 120, Palette.GoldLight, Palette.GoldDark));
         c.Fill(c.Ring(64, 64, 59, 2), Palette.GoldDark);
-        Within(c, 22, 20, 84, 96, icon);
+        // A pale badge behind the icon keeps it readable on its own colour.
+        var badge = c.Circle(64, 66, 40);
+        c.Fill(badge.Dilated(c.ToDevice(2f)), s.Deep.WithAlpha(0.5f));
+        c.Fill(badge, new RadialGradient(V(56, 52), 52, (0f, White), (0.7f, ColorMath.Lighten(s.Light, 0.5f)), (1f, s.Light)));
+        Within(c, 24, 24, 80, 96, icon);
         BubblePainter.Shine(c, strength: 0.8f);
     }
 

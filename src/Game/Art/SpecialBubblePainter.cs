@@ -100,13 +100,13 @@ internal static class SpecialBubblePainter
         var rng = new Random(level * 17 + 3);
         var origin = V(C + 14, C - 16);
         var path = new Path2D();
-        var arms = level == 1 ? 3 : 6;
+        var arms = level == 1 ? 4 : 6;
         for (var i = 0; i < arms; i++)
         {
             var a = i * MathF.Tau / arms + (float)rng.NextDouble() * 0.6f;
             var p = origin;
             path.MoveTo(p);
-            var len = level == 1 ? 30f : 44f;
+            var len = level == 1 ? 38f : 48f;
             var steps = 4;
             for (var s = 0; s < steps; s++)
             {
