@@ -3,8 +3,10 @@ using System.Numerics;
 namespace BubbleRescue.Engine.Tweens;
 
 /// <summary>
-/// A smooth path through every control point (uniform Catmull-Rom). Open paths extend their end segments by
-/// mirroring the neighbour point, so the path leaves the first point heading for the second.
+/// A smooth path through every control point (Catmull-Rom). <c>alpha</c> picks the knot spacing: 0 uniform,
+/// 0.5 centripetal (the default: no loops or cusps where points are unevenly spaced), 1 chordal. Open paths
+/// extend their end segments by mirroring the neighbour point, so the path leaves the first point heading
+/// for the second.
 /// <see cref="Evaluate(float)"/> spends equal parameter on each segment; <see cref="EvaluateByLength"/>
 /// moves at an even speed along the path, using a table of sampled lengths.
 /// </summary>
@@ -15,8 +17,9 @@ public sealed class CatmullRomPath
     private readonly Vector3[] _points;
     private readonly float[] _lengths;
 
-    public CatmullRomPath(IReadOnlyList<Vector3> points, bool closed = false)
+    public CatmullRomPath(IReadOnlyList<Vector3> points, bool closed = false, float alpha = 0.5f)
     {
+        Alpha = Math.Clamp(alpha, 0f, 1f);
         ArgumentNullException.ThrowIfNull(points);
         if (points.Count == 0)
             throw new ArgumentException("A path needs at least one point.", nameof(points));
@@ -32,8 +35,8 @@ public sealed class CatmullRomPath
         }
     }
 
-    public CatmullRomPath(IReadOnlyList<Vector2> points, bool closed = false)
-        : this(points.Select(p => new Vector3(p, 0f)).ToArray(), closed)
+    public CatmullRomPath(IReadOnlyList<Vector2> points, bool closed = false, float alpha = 0.5f)
+        : this(points.Select(p => new Vector3(p, 0f)).ToArray(), closed, alpha)
     {
     }
 
@@ -42,6 +45,8 @@ public sealed class CatmullRomPath
     public Vector3 this[int index] => _points[index];
 
     public bool Closed { get; }
+
+    public float Alpha { get; }
 
     public int SegmentCount => Math.Max(1, Closed ? _points.Length : _points.Length - 1);
 
@@ -95,19 +100,37 @@ public sealed class CatmullRomPath
         return (lo + frac) / (_lengths.Length - 1);
     }
 
+    // Barry and Goldman's pyramid: with knots spaced by distance^alpha it stays inside the control polygon's turns.
     private Vector3 Segment(int seg, float s)
     {
+        var p0 = Point(seg - 1);
         var p1 = Point(seg);
         var p2 = Point(seg + 1);
-        var p0 = Point(seg - 1);
         var p3 = Point(seg + 2);
-        var s2 = s * s;
-        var s3 = s2 * s;
-        return 0.5f * (2f * p1
-            + (p2 - p0) * s
-            + (2f * p0 - 5f * p1 + 4f * p2 - p3) * s2
-            + (3f * p1 - p0 - 3f * p2 + p3) * s3);
+        if (p1 == p2)
+            return p1;
+        const float t0 = 0f;
+        var t1 = t0 + Knot(p0, p1);
+        var t2 = t1 + Knot(p1, p2);
+        var t3 = t2 + Knot(p2, p3);
+        var t = t1 + s * (t2 - t1);
+        var a1 = Mix(p0, p1, t0, t1, t);
+        var a2 = Mix(p1, p2, t1, t2, t);
+        var a3 = Mix(p2, p3, t2, t3, t);
+        var b1 = Mix(a1, a2, t0, t2, t);
+        var b2 = Mix(a2, a3, t1, t3, t);
+        return Mix(b1, b2, t1, t2, t);
     }
+
+    private float Knot(Vector3 a, Vector3 b)
+    {
+        // Repeated points still need a step between knots.
+        var d = MathF.Max(Vector3.Distance(a, b), 1e-4f);
+        return Alpha == 0f ? 1f : MathF.Pow(d, Alpha);
+    }
+
+    private static Vector3 Mix(Vector3 a, Vector3 b, float ta, float tb, float t) =>
+        ((tb - t) * a + (t - ta) * b) / (tb - ta);
 
     private Vector3 Point(int i)
     {
