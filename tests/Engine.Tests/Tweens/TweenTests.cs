@@ -288,6 +288,28 @@ public sealed class TweenTests : IDisposable
         Assert.Contains(errors, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
     }
 
+    [Fact]
+    public void Advancing_running_tweens_allocates_nothing()
+    {
+        var obj = new SceneObject("o");
+        float v = 0;
+        var updates = 0;
+        obj.Transform.MoveTo(new Vector3(5, 5, 0), 10f).SetLoops(-1, LoopMode.Yoyo);
+        obj.Transform.PunchRotation(30f, 1f).SetLoops(-1);
+        Tween.To(() => v, x => v = x, 1f, 0.3f).SetLoops(-1, LoopMode.Yoyo).OnUpdate(() => updates++);
+        Tween.Sequence().Append(obj.Transform.ScaleTo(2f, 0.2f)).AppendCallback(() => updates++).Append(obj.Transform.ScaleTo(1f, 0.2f))
+            .SetLoops(-1);
+        _host.RunFrames(5);
+        var runner = TweenRunner.Current;
+        runner.AfterUpdate(0.02f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+            runner.AfterUpdate(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(updates > 500);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }
