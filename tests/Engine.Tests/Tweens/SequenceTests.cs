@@ -12,7 +12,7 @@ public sealed class SequenceTests : IDisposable
 
     private float _x;
 
-    private Tweener<float> X(float end, float duration) =>
+    private ValueTween<float> X(float end, float duration) =>
         Tween.To(() => _x, v => _x = v, end, duration).SetEase(Ease.Linear);
 
     private List<float> Sample(int frames)
