@@ -11,7 +11,7 @@ internal sealed class PlayfieldHost : IDisposable
 {
     public PlayfieldHost(int level = 1, int seed = 7, string? levelText = null, Action? beforeLoad = null)
     {
-        Log.ConsoleLevel = LogLevel.Error;
+        Log.ConsoleLevel = LogLevel.Warning;
         PlayfieldHooks.Reset();
         LevelEditorBase.Reset();
         BoostVariables.ResetBoosts();
