@@ -7,26 +7,24 @@ namespace BubbleRescue.Game.Tests.Playfield;
 public sealed class DebugTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Full_field_shot()
+    public void Trace()
     {
-        var sb = new System.Text.StringBuilder("MODE 2\nSIZE 11/70\nLIMIT 0/50\nCOLOR LIMIT 5\nSTARS 1000/2000/3000\nPOWERUPS 0/0/0/0\n");
-        for (var r = 0; r < 70; r++)
-            for (var c = 0; c < 11; c++)
-                sb.Append((r * 7 + c) % 97 == 3 ? 12 : 1 + ((c / 2 + r / 2) % 5)).Append(c < 10 ? ' ' : '\n');
-        using var h = new PlayfieldHost(1, levelText: sb.ToString());
-        h.RunUntilReady(3000);
-        Assert.True(h.Shoot(new Vector2(-2.2f, 0f)));
-        var shot = h.Main.newBall;
-        h.Host.RunFrames(15);
-        output.WriteLine($"parent={shot!.Owner.Parent?.Name} body={shot.PhysicsBody} layer={shot.Owner.Layer}");
-        var cells = BubbleRescue.Engine.Physics.Physics2D.OverlapCircleAll(shot.Position2, 0.6f, FieldLayers.Mask(FieldLayers.Mesh));
-        output.WriteLine($"cells near: {string.Join(", ", cells.Select(c => c.Owner.GetComponent<Square>() + " busy=" + c.Owner.GetComponent<Square>()!.Busy))}");
-        var balls = BubbleRescue.Engine.Physics.Physics2D.OverlapCircleAll(shot.Position2, 0.8f, FieldLayers.Mask(FieldLayers.Ball));
-        output.WriteLine($"balls near: {string.Join(", ", balls.Select(c => c.Owner.GetComponent<Ball>()))}");
-        for (var i = 0; i < 40; i++)
+        using var h = new PlayfieldHost(1, levelText: "MODE 2\nSIZE 11/70\nCOLOR LIMIT 3\nSTARS 100/200/300\nPOWERUPS 0/0/0/0\nLIMIT 0/3\n1 1 3 3 1 1 3 3 1 1 9\n");
+        h.RunUntilReady();
+        output.WriteLine(h.Describe());
+        Assert.True(h.Shoot(new Vector2(-2f, 3f)));
+        h.RunUntilSettled();
+        var b13 = h.Main.boxSeconds!.Busy!;
+        output.WriteLine($"b13 {b13} pos {b13.Position2} parent {b13.Owner.Parent?.Name} layer {b13.Owner.Layer}");
+        Assert.True(h.Shoot(new Vector2(2f, 3f)));
+        output.WriteLine($"b13 {b13} alive {b13 != null} pos {b13?.Position2} destroyed {b13?.Destroyed} falling {b13?.falling}");
+        h.Host.RunFrames(3);
+        output.WriteLine($"b13 {b13} alive {b13 != null} pos {b13?.Position2} destroyed {b13?.Destroyed} falling {b13?.falling}");
+        output.WriteLine("second shot");
+        for (var i = 0; i < 25; i++)
         {
             h.Host.RunFrames(10);
-            output.WriteLine($"{i * 10}: {PlayState.Status} shot={shot} pos={shot?.Position2} set={shot?.setTarget} find={shot?.findMesh} gate={h.Main.blockCheckStarted} moving={h.Creator.FieldMoving} destroying={h.Main.destroyingBalls.Count} newBall={h.Main.newBall} cat={h.Catapult}");
+            output.WriteLine($"{i}: " + h.Describe().Split('\n')[0]);
         }
     }
 }
