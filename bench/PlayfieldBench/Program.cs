@@ -13,7 +13,8 @@ using BubbleRescue.PlayfieldBench;
 // reports frame times, or writes a screenshot.
 var mode = args.Length > 0 ? args[0] : "all";
 var opts = Args.Parse(args.Skip(1).ToArray());
-Log.ConsoleLevel = LogLevel.Error;
+Headless.opts = opts;
+Log.ConsoleLevel = Environment.GetEnvironmentVariable("BENCH_LOG") == "1" ? LogLevel.Warning : LogLevel.Error;
 Resources.SetOverride(LevelData.ResourcePath(FullField.Level), FullField.Text());
 
 switch (mode)
@@ -54,6 +55,8 @@ internal static class Headless
     private static bool Ready() => PlayState.Status == GameState.Playing && mainscript.Instance is { FieldSettled: true, boxCatapults.Busy.newBall: true };
 
     /// <summary>Wall time to resolve one shot on a full field: launch, flight, snap, burst, falls, scroll, ready again.</summary>
+    public static Args opts = new();
+
     public static void Shot(int repeat)
     {
         Console.WriteLine("Shot on a full field (770 bubbles), headless, one physics tick per frame:");
@@ -74,8 +77,19 @@ internal static class Headless
                 Console.WriteLine("  shot refused");
                 continue;
             }
-            frames += host.RunUntil(Ready, 5000, "settled");
+            var perFrame = new List<(int Frame, double Ms, string State)>();
+            var fsw = new Stopwatch();
+            while (!Ready() && frames < 5000)
+            {
+                fsw.Restart();
+                host.RunFrames(1);
+                perFrame.Add((frames, fsw.Elapsed.TotalMilliseconds, $"{PlayState.Status} moving={main.creator!.FieldMoving} gate={main.blockCheckStarted}"));
+                frames++;
+            }
             sw.Stop();
+            if (opts.Has("detail"))
+                foreach (var f in perFrame.OrderByDescending(f => f.Ms).Take(6))
+                    Console.WriteLine($"    frame {f.Frame}: {f.Ms:F2} ms ({f.State})");
             times.Add(sw.Elapsed.TotalMilliseconds);
             Console.WriteLine($"  shot {i + 1}: {sw.Elapsed.TotalMilliseconds:F1} ms over {frames} frames ({sw.Elapsed.TotalMilliseconds / frames:F3} ms a frame), score {mainscript.Score}");
         }
@@ -120,7 +134,8 @@ internal static class Window
         var code = DesktopHost.Run(new DesktopOptions
         {
             DataDir = opts.Str("data-dir") ?? Path.Combine(Path.GetTempPath(), "playfield-bench-data"),
-            ScreenshotPath = opts.Str("screenshot"),
+            // The host stops after its frames only when it writes a screenshot.
+            ScreenshotPath = opts.Str("screenshot") ?? Path.Combine(Path.GetTempPath(), $"playfield-last-{Environment.ProcessId}.png"),
             Frames = opts.Int("frames", 600),
             Vsync = false,
             FrameTimesPath = frameTimes,
@@ -144,14 +159,26 @@ internal static class Window
 internal sealed class AutoShooter : Component
 {
     private int _n;
+    private float _aimed;
 
     public static void Install() => creatorBall.CreateOver += () => new SceneObject("AutoShooter").AddComponent<AutoShooter>();
 
     protected override void OnUpdate()
     {
         if (PlayState.Status != GameState.Playing || mainscript.Instance is not { FieldSettled: true, boxCatapults.Busy.newBall: true } main)
+        {
+            _aimed = 0f;
             return;
-        main.RequestShot(new Vector2(-2.5f + (_n++ % 6), 0f), ShotSource.Replay);
+        }
+        // Sweep the guide for a moment, then shoot where it points.
+        var target = new Vector2(-2.5f + (_n % 6), 1f);
+        _aimed += Time.DeltaTime;
+        AimControl.Instance?.AimAt(target + new Vector2(MathF.Sin(_aimed * 3f) * 0.6f, 0f));
+        if (_aimed < 0.7f)
+            return;
+        _n++;
+        main.RequestShot(AimControl.Instance?.AimPoint ?? target, ShotSource.Replay);
+        _aimed = 0f;
     }
 }
 

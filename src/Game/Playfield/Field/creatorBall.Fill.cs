@@ -105,6 +105,17 @@ public sealed partial class creatorBall
         return list;
     }
 
+    /// <summary>The cell and its touching cells over every built row (for collider tests, not limited to the level's size).</summary>
+    internal IEnumerable<Square> CellsAround(Square sq)
+    {
+        foreach (var (r, c) in GridMath.Around(sq.row, sq.col, 1, GridMath.BuiltRows, GridMath.Columns))
+        {
+            var i = GridMath.Columns * r + c;
+            if (i < squares.Count)
+                yield return squares[i];
+        }
+    }
+
     /// <summary>Column range of the neighbour rows of a cell.</summary>
     public void InitRanges(Square square, int radius)
     {

@@ -118,6 +118,16 @@ public sealed class AimControl : Component
         }
     }
 
+    /// <summary>Turns the aim towards a world point and keeps showing it, as the arrow keys do (demos and replays).</summary>
+    public void AimAt(Vector2 worldPoint)
+    {
+        var d = worldPoint - Origin;
+        if (d.Y <= 0f)
+            return;
+        KeyboardAiming = true;
+        AimAngle = Math.Clamp(MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), MinAngle, MaxAngle);
+    }
+
     private void Step(float degrees)
     {
         KeyboardAiming = true;

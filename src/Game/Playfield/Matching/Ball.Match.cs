@@ -79,6 +79,22 @@ public sealed partial class Ball
     public void ConnectNearBalls()
     {
         nearBalls.Clear();
+        // On the upright grid only the touching cells can reach the circle: test their colliders directly, which
+        // keeps a full field's pass to a fraction of a millisecond. A turning field asks the physics.
+        if (square is { boxAction: null } sq && sq.Busy == this && creatorBall.Instance is { } creator
+            && LevelData.GetTarget() != TargetType.Round)
+        {
+            var p = Position2;
+            foreach (var cell in creator.CellsAround(sq))
+            {
+                if (nearBalls.Count >= 8)
+                    break;
+                if (cell.Busy is { } b && b.Owner.Layer == FieldLayers.Ball && b.Box is { Enabled: true } box
+                    && CircleTouchesBox(p, 0.5f, b, box) && !nearBalls.Contains(b))
+                    nearBalls.Add(b);
+            }
+            return;
+        }
         foreach (var c in Physics2D.OverlapCircleAll(Position2, 0.5f, FieldLayers.Mask(FieldLayers.Ball)))
         {
             if (nearBalls.Count >= 8)
@@ -86,6 +102,16 @@ public sealed partial class Ball
             if (c.Owner.GetComponent<Ball>() is { } b && !nearBalls.Contains(b))
                 nearBalls.Add(b);
         }
+    }
+
+    private static bool CircleTouchesBox(Vector2 centre, float radius, Ball owner, BoxCollider box)
+    {
+        var scale = owner.Transform.LossyScale;
+        var c = owner.Position2 + box.Offset * new Vector2(scale.X, scale.Y);
+        var half = box.Size / 2f * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var dx = Math.Max(0f, MathF.Abs(centre.X - c.X) - half.X);
+        var dy = Math.Max(0f, MathF.Abs(centre.Y - c.Y) - half.Y);
+        return dx * dx + dy * dy < radius * radius;
     }
 
     /// <summary>Near bubbles a hanging test may walk to: alive, in the field, more than 0 and at most 1.0 away.</summary>

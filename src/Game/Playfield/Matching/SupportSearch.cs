@@ -9,12 +9,16 @@ public sealed class SupportSearch<T>(Func<T, bool> hangsFromTop, Func<T, IEnumer
 {
     private readonly HashSet<T> _proven = new(ReferenceEqualityComparer.Instance);
 
+    // Everything ever put on a walk list this pass; a quick "surely not in the list" before the list search.
+    private readonly HashSet<T> _walked = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Bubbles proven to hang from the top during this pass, in the order they were proven.</summary>
     public List<T> controlArray { get; } = [];
 
     public void Clear()
     {
         _proven.Clear();
+        _walked.Clear();
         controlArray.Clear();
     }
 
@@ -32,9 +36,10 @@ public sealed class SupportSearch<T>(Func<T, bool> hangsFromTop, Func<T, IEnumer
             return true;
         }
         list.Add(ball);
+        _walked.Add(ball);
         foreach (var n in near(ball))
         {
-            if (list.Contains(n))
+            if (_walked.Contains(n) && list.Contains(n))
                 continue;
             if (CheckNearestBall(n, list))
                 return true;
