@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using BubbleRescue.Engine;
+using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Game;
+using Raylib_cs;
+
+namespace BubbleRescue.Desktop;
+
+public sealed class DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 60;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Vsync { get; init; } = true;
+    public LaunchOptions Launch { get; init; } = new();
+
+    /// <summary>Frame times are written here on exit (benchmarks read them).</summary>
+    public string? FrameTimesPath { get; init; }
+}
+
+/// <summary>The window: runs the engine loop on real time, draws through Raylib, plays sound.</summary>
+public static class DesktopHost
+{
+    public static int Run(DesktopOptions options)
+    {
+        var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
+        Directory.CreateDirectory(dataDir);
+        Log.OpenFile(Path.Combine(dataDir, "logs", "game.log"));
+        Log.Info($"{GameBoot.Title} starting; data in {dataDir}");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Vsync && options.ScreenshotPath is null)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, GameBoot.Title);
+        Raylib.SetWindowMinSize(270, 480);
+        // Esc is the game's back key, not a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.ScreenshotPath is null)
+            Raylib.SetTargetFPS(60);
+
+        using var services = EmbeddedServices.Start(options.Launch.ServicesUrl, dataDir);
+        var launch = new LaunchOptions
+        {
+            Scene = options.Launch.Scene,
+            Level = options.Launch.Level,
+            Language = options.Launch.Language,
+            ServicesUrl = services.BaseUrl,
+        };
+        var renderer = new RaylibRenderer();
+        var audio = new RaylibAudioOutput();
+        int exitCode = 0;
+        var frameTimes = new List<double>();
+        using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))
+        {
+            GameBoot.Start(runtime, launch);
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalSeconds;
+            var frame = 0;
+            var focused = true;
+            var minimised = false;
+            while (!Raylib.WindowShouldClose())
+            {
+                Screen.WindowWidth = Raylib.GetScreenWidth();
+                Screen.WindowHeight = Raylib.GetScreenHeight();
+                var now = clock.Elapsed.TotalSeconds;
+                // A fixed step while capturing keeps screenshots the same from run to run.
+                var dt = options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(now - last, 0.25);
+                last = now;
+
+                var isFocused = Raylib.IsWindowFocused();
+                if (isFocused != focused)
+                    runtime.SetFocused(focused = isFocused);
+                var isMin = Raylib.IsWindowMinimized();
+                if (isMin != minimised)
+                    runtime.SetPaused(minimised = isMin);
+
+                RaylibInput.Poll(runtime.Input.Raw, renderer);
+                frame++;
+                if (options.ScreenshotPath is { } shot && frame == options.Frames)
+                    renderer.CapturePath = shot;
+                var start = clock.Elapsed.TotalMilliseconds;
+                runtime.Frame(dt);
+                frameTimes.Add(clock.Elapsed.TotalMilliseconds - start);
+                if (options.ScreenshotPath is not null && frame >= options.Frames)
+                {
+                    if (!renderer.Captured)
+                    {
+                        Log.Error($"Could not write the screenshot to '{options.ScreenshotPath}'.");
+                        exitCode = 1;
+                    }
+                    else
+                    {
+                        Log.Info($"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
+                    }
+                    break;
+                }
+            }
+            runtime.Quit();
+        }
+        if (options.FrameTimesPath is { } ft)
+            File.WriteAllLines(ft, frameTimes.Select(t => t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+        // GPU and audio resources must go before the window and device they belong to.
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        Log.CloseFile();
+        return exitCode;
+    }
+}

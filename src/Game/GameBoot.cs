@@ -1,0 +1,38 @@
+using BubbleRescue.Engine;
+using BubbleRescue.Game.Scenes;
+
+namespace BubbleRescue.Game;
+
+/// <summary>Registers the game's scenes and opens the first one. Hosts call this once the runtime exists.</summary>
+public static class GameBoot
+{
+    public const string Title = "Bubble Rescue";
+
+    public static LaunchOptions Options { get; private set; } = new();
+
+    public static void RegisterScenes()
+    {
+        TitleScene.Register();
+    }
+
+    public static string FirstScene(LaunchOptions options)
+    {
+        if (options.Scene is { Length: > 0 } s)
+            return s;
+        return TitleScene.Name;
+    }
+
+    public static void Start(Runtime runtime, LaunchOptions options)
+    {
+        Options = options;
+        NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
+        RegisterScenes();
+        var first = FirstScene(options);
+        if (!SceneManager.Exists(first))
+        {
+            Log.Error($"Unknown scene '{first}'; opening the title instead.");
+            first = TitleScene.Name;
+        }
+        runtime.Scenes.LoadNow(first);
+    }
+}
