@@ -27,6 +27,10 @@ public static class GameBoot
     {
         Options = options;
         NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
+        Audio.SoundBase.ClipSource = new Art.SynthesisedClipSource();
+        // Worker threads hand results to these; create them on the loop thread first.
+        _ = TarnGames.Thread.MainThreadDispatcher.Instance;
+        _ = tarn.MainThreadDispatcher.Instance;
         RegisterScenes();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))
