@@ -14,6 +14,7 @@ public static class GameBoot
     {
         TitleScene.Register();
         GalleryScene.Register();
+        SpriteLoadScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)

@@ -23,6 +23,9 @@ public static class GalleryScene
 
     public static void Register() => SceneManager.Register(Name, Build);
 
+    /// <summary>Lays the gallery into the current scene (load scenes build on it).</summary>
+    public static void BuildInto() => Build();
+
     private static void Build()
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
