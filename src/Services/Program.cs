@@ -1,0 +1,42 @@
+using BubbleRescue.Services;
+using Microsoft.Extensions.Logging;
+
+// Standalone run: dotnet run --project src/Services -- --urls http://127.0.0.1:5080 [--data-dir DIR] [--seed-config DIR]
+string? url = null, dataDir = null, seed = null, publicUrl = null;
+for (var i = 0; i < args.Length; i++)
+{
+    var value = i + 1 < args.Length ? args[i + 1] : null;
+    switch (args[i])
+    {
+        case "--urls" when value is not null: url = value; i++; break;
+        case "--data-dir" when value is not null: dataDir = value; i++; break;
+        case "--seed-config" when value is not null: seed = value; i++; break;
+        case "--public-url" when value is not null: publicUrl = value; i++; break;
+        case "-h" or "--help":
+            Console.WriteLine("""
+                Bubble Rescue services
+                  --urls URL          address to listen on (default http://127.0.0.1:5080)
+                  --data-dir DIR      database and editable documents (default: per-user data folder)
+                  --seed-config DIR   packaged configuration copied on first start
+                  --public-url URL    base URL written into served documents
+                """);
+            return 0;
+        default:
+            Console.Error.WriteLine($"Unknown or incomplete option: {args[i]} (see --help)");
+            return 2;
+    }
+}
+
+dataDir ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "BubbleRescue", "services");
+await using var host = await ServicesHost.StartAsync(new ServicesOptions
+{
+    DataDir = dataDir,
+    SeedConfigDir = seed,
+    Url = url ?? "http://127.0.0.1:5080",
+    PublicBaseUrl = publicUrl,
+    MinimumLogLevel = LogLevel.Information,
+    ConfigureLogging = logging => logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning),
+});
+Console.WriteLine($"Services listening on {host.BaseUrl}, data in {Path.GetFullPath(dataDir)}");
+await host.WaitForShutdownAsync();
+return 0;

@@ -1,0 +1,108 @@
+using BubbleRescue.Services.Config;
+using BubbleRescue.Services.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace BubbleRescue.Services;
+
+/// <summary>
+/// One running instance of the game's back ends. The desktop app and the tests embed it:
+/// <code>
+/// await using var services = await ServicesHost.StartAsync(dataDir);
+/// var configUrl = services.BaseUrl + "/config/en?version={0}&amp;t={1}";
+/// </code>
+/// </summary>
+public sealed class ServicesHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ServiceDatabase _database;
+
+    private ServicesHost(WebApplication app, ServiceDatabase database, string baseUrl, ServicesOptions options)
+    {
+        _app = app;
+        _database = database;
+        BaseUrl = baseUrl;
+        Options = options;
+    }
+
+    /// <summary>Where the instance listens, without a trailing slash, e.g. "http://127.0.0.1:41234".</summary>
+    public string BaseUrl { get; }
+
+    public ServicesOptions Options { get; }
+
+    public IServiceProvider Services => _app.Services;
+
+    public ServiceDatabase Database => _database;
+
+    public static Task<ServicesHost> StartAsync(
+        string dataDir,
+        string? seedConfigDir = null,
+        string url = ServicesOptions.DefaultUrl,
+        CancellationToken cancellation = default) =>
+        StartAsync(new ServicesOptions { DataDir = dataDir, SeedConfigDir = seedConfigDir, Url = url }, cancellation);
+
+    /// <summary>Prepares the data folder, migrates the database and starts listening.</summary>
+    public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellation = default)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(options.DataDir);
+        var dataDir = Path.GetFullPath(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+
+        var database = new ServiceDatabase(dataDir);
+        SchemaMigrator.Migrate(database, ServiceSchema.Migrations);
+
+        var documents = new ConfigDocumentStore(dataDir, options.MaxDocumentBytes);
+        documents.Seed(options.ResolveSeedConfigDir());
+
+        var address = new ServiceAddress(options.PublicBaseUrl);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = dataDir,
+            EnvironmentName = Environments.Production,
+            Args = [],
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+
+        builder.WebHost.UseUrls(options.Url);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+            kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+            kestrel.Limits.MaxRequestHeaderCount = 64;
+        });
+
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(new SecretStore(database));
+        builder.Services.AddSingleton(documents);
+        builder.Services.AddSingleton(address);
+
+        var app = builder.Build();
+        app.MapConfigEndpoints();
+
+        await app.StartAsync(cancellation);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            ?? throw new InvalidOperationException("The server did not report the address it listens on.");
+        address.Bound = bound;
+        return new ServicesHost(app, database, address.Bound!, options);
+    }
+
+    /// <summary>Blocks until the host is asked to stop (Ctrl+C in a standalone run).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _database.ReleaseFile();
+    }
+}
