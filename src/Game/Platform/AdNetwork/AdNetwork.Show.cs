@@ -69,13 +69,13 @@ public sealed partial class AdNetwork
             Log.Info("Ad network: banner " + unitId + " is not loaded; nothing to show");
             return;
         }
+        var wasShown = Banner is not null;
         if (!EngineObject.IsAlive(_banner))
         {
             var obj = new SceneObject("BannerAd", pump.Owner);
             _banner = obj.AddComponent<BannerAdView>();
         }
         var place = _bannerRect ?? DefaultBannerRect();
-        var wasShown = Banner is not null;
         _banner!.Owner.SetActive(true);
         _banner.Place(this, unitId, creative, ScreenPixels.ToReference(place.x, place.y, place.width, place.height));
         if (!wasShown)
