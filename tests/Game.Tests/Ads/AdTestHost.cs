@@ -21,10 +21,10 @@ internal sealed class AdTestHost : IDisposable
 {
     static AdTestHost() => Log.ConsoleEnabled = false;
 
-    public AdTestHost(float latency = 0f, float fill = 1f, string failures = "", float countdown = 0.5f, float videoSeconds = 1f)
+    public AdTestHost(float latency = 0f, float fill = 1f, string failures = "", float countdown = 0.5f, float videoSeconds = 1f, Engine.Rendering.IRenderer? renderer = null)
     {
         ResetProcessState();
-        Host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true });
+        Host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Renderer = renderer });
         MainThreadId = Environment.CurrentManagedThreadId;
         Store.SetFloat(AdNetworkSettings.LoadLatencyKey, latency);
         Store.SetFloat(AdNetworkSettings.FillRateKey, fill);
