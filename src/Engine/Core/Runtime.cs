@@ -28,6 +28,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Drawable> _drawList = [];
     private readonly RenderContext _renderContext;
     private bool _quitting;
+    private int _loopThread = Environment.CurrentManagedThreadId;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -67,6 +68,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The game's seedable random source.</summary>
     public Random Random { get; set; }
 
+    /// <summary>True on the thread that runs the frames; scene objects may be touched only there.</summary>
+    public bool IsLoopThread => Environment.CurrentManagedThreadId == _loopThread;
+
     public IReadOnlyList<IEngineModule> Modules => _modules;
 
     public T AddModule<T>(T module) where T : IEngineModule
@@ -87,6 +91,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of real time.</summary>
     public void Frame(double deltaSeconds)
     {
+        _loopThread = Environment.CurrentManagedThreadId;
         var t = TimeState;
         deltaSeconds = Math.Max(0, deltaSeconds);
         t.Frame++;
