@@ -42,13 +42,21 @@ public static class DesktopHost
         if (options.ScreenshotPath is null)
             Raylib.SetTargetFPS(60);
 
+        using var services = EmbeddedServices.Start(options.Launch.ServicesUrl, dataDir);
+        var launch = new LaunchOptions
+        {
+            Scene = options.Launch.Scene,
+            Level = options.Launch.Level,
+            Language = options.Launch.Language,
+            ServicesUrl = services.BaseUrl,
+        };
         var renderer = new RaylibRenderer();
         var audio = new RaylibAudioOutput();
         int exitCode = 0;
         var frameTimes = new List<double>();
         using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))
         {
-            GameBoot.Start(runtime, options.Launch);
+            GameBoot.Start(runtime, launch);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var frame = 0;

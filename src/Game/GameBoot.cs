@@ -25,6 +25,11 @@ public static class GameBoot
     public static void Start(Runtime runtime, LaunchOptions options)
     {
         Options = options;
+        NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
+        Audio.SoundBase.ClipSource = new Art.SynthesisedClipSource();
+        // Worker threads hand results to these; create them on the loop thread first.
+        _ = TarnGames.Thread.MainThreadDispatcher.Instance;
+        _ = tarn.MainThreadDispatcher.Instance;
         RegisterScenes();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))

@@ -1,4 +1,5 @@
 using BubbleRescue.Engine;
+using TarnGames.Config;
 
 namespace NewLogic.Config;
 
@@ -39,6 +40,11 @@ public sealed partial class GameConfigManager
         if (urls is not { Count: > 0 })
         {
             Log.Error("Cash rewards are on but the configuration has no cash server URL; red envelopes not started");
+            return;
+        }
+        if (ServicesEndpoint.IsOff)
+        {
+            Log.Warning("Cash rewards need the game's services, which are off; red envelopes not started");
             return;
         }
         if (ConfigHandOver.RedEnvelopes is not { } manager)

@@ -3,6 +3,7 @@ using BubbleRescue.Engine;
 using BubbleRescue.Engine.Audio;
 using BubbleRescue.Engine.Input;
 using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Game.Art;
 
 namespace BubbleRescue.Game.Scenes;
 
@@ -13,23 +14,17 @@ public static class TitleScene
 
     public static void Register() => SceneManager.Register(Name, Build);
 
-    private static readonly Color[] BubbleColors =
-    [
-        Color.Hex("#3C8CFF"), Color.Hex("#3CC864"), Color.Hex("#FF4B5A"),
-        Color.Hex("#A064F0"), Color.Hex("#FFD23C"), Color.Hex("#FF9632"),
-    ];
-
     private static void Build()
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().Background = Color.Hex("#5EC4F0");
         var rnd = Runtime.Current!.Random;
-        var pop = SimpleTones.Pop();
+        var pop = SynthesisedClipSource.Shared.Clip("pops");
         for (var i = 0; i < 14; i++)
         {
             var b = new SceneObject($"bubble{i}");
             var sr = b.AddComponent<SpriteRenderer>();
-            sr.Sprite = new Sprite($"title-bubble-{i % 6}", SimpleTones.Bubble(BubbleColors[i % 6]), pixelsPerUnit: 128);
+            sr.Sprite = GameArt.Sprite(ArtNames.Bubble(i % 6 + 1), 128);
             var scale = 0.6f + (float)rnd.NextDouble() * 0.9f;
             b.Transform.LocalScale = new Vector3(scale, scale, 1);
             b.Transform.Position = new Vector3(-2.6f + (float)rnd.NextDouble() * 5.2f, -5 + (float)rnd.NextDouble() * 10, 0);

@@ -96,7 +96,7 @@ public static class ConfigJson
         {
             if (kind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d))
             {
-                result = type == typeof(float) ? (float)d : d;
+                result = type == typeof(float) ? (object)(float)d : d;
                 return true;
             }
         }

@@ -1,0 +1,68 @@
+using NewLogic.Config;
+using TarnGames.Config;
+
+namespace BubbleRescue.Game.Tests.Config;
+
+public sealed class LabelSelectionTests
+{
+    private static GameConfigGroup<GameConfig> Group(params (string Label, int Ratio)[] entries) => new()
+    {
+        configs = entries.Select(e => new GameConfig { userLabel = e.Label, labelRatio = e.Ratio }).ToList(),
+    };
+
+    [Theory]
+    [InlineData(0, "A")]
+    [InlineData(29, "A")]
+    [InlineData(30, "B")]
+    [InlineData(99, "B")]
+    public void First_start_draws_by_weight(int draw, string expected)
+    {
+        var group = Group(("A", 30), ("B", 70));
+        Assert.Equal(expected, group.GetConfigByLabel("", new FixedDraws(draw))!.userLabel);
+    }
+
+    [Theory]
+    [InlineData(0, "A")]
+    [InlineData(19, "B")]
+    [InlineData(39, "B")]
+    [InlineData(40, "A")]
+    [InlineData(99, "A")]
+    public void Draws_past_the_weights_go_to_the_first_alternative(int draw, string expected)
+    {
+        var group = Group(("A", 10), ("B", 30));
+        Assert.Equal(expected, group.GetConfigByLabel("gone", new FixedDraws(draw))!.userLabel);
+    }
+
+    [Theory]
+    [InlineData("B", "B")]
+    [InlineData("A", "A")]
+    public void A_stored_label_sticks_without_a_draw(string stored, string expected)
+    {
+        var draws = new FixedDraws();
+        Assert.Equal(expected, Group(("A", 30), ("B", 70)).GetConfigByLabel(stored, draws)!.userLabel);
+        Assert.Equal(0, draws.Used);
+    }
+
+    [Fact]
+    public void Labels_match_exactly()
+    {
+        Assert.Equal("A", Group(("A", 100), ("b", 0)).GetConfigByLabel("B", new FixedDraws(50))!.userLabel);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2024)]
+    public void Seeded_draws_split_about_as_weighted(int seed)
+    {
+        var group = Group(("A", 30), ("B", 70));
+        var random = new Random(seed);
+        var a = Enumerable.Range(0, 10_000).Count(_ => group.GetConfigByLabel("", random)!.userLabel == "A");
+        Assert.InRange(a, 2_800, 3_200);
+    }
+
+    [Fact]
+    public void No_alternatives_means_no_choice()
+    {
+        Assert.Null(new GameConfigGroup<GameConfig>().GetConfigByLabel("", new FixedDraws()));
+    }
+}
