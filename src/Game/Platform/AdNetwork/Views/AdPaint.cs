@@ -61,18 +61,36 @@ internal static class AdPaint
         return m;
     }
 
-    /// <summary>The text cut with an ellipsis so it fits <paramref name="maxWidth"/>.</summary>
+    /// <summary>The text cut with dots so it fits <paramref name="maxWidth"/> (every font has dots).</summary>
     public static string Fit(IRenderer r, string text, float size, float maxWidth)
     {
         if (r.MeasureText(text, size).X <= maxWidth)
             return text;
         for (var n = text.Length - 1; n > 0; n--)
         {
-            var t = text[..n].TrimEnd() + "…";
+            var t = text[..n].TrimEnd() + "...";
             if (r.MeasureText(t, size).X <= maxWidth)
                 return t;
         }
-        return "…";
+        return "";
+    }
+
+    /// <summary>A size at most <paramref name="size"/> at which the text fits, shrinking to two thirds before it gets cut.</summary>
+    public static float FitSize(IRenderer r, string text, float size, float maxWidth)
+    {
+        var w = r.MeasureText(text, size).X;
+        return w <= maxWidth || w <= 0 ? size : MathF.Max(size * 0.66f, size * maxWidth / w);
+    }
+
+    /// <summary>Draws a line of text inside a width: shrunk a little, then cut, when it is too long.</summary>
+    public static void Line(IRenderer r, string text, Vector2 at, float size, float maxWidth, Color color, bool centred = false)
+    {
+        var s = FitSize(r, text, size, maxWidth);
+        var t = Fit(r, text, s, maxWidth);
+        if (centred)
+            TextCentered(r, t, at, s, color);
+        else
+            r.DrawText(t, new Vector2(at.X, at.Y + (size - s) / 2f), s, color);
     }
 
     /// <summary>The yellow "AD" / "广告" mark; returns its rectangle.</summary>
@@ -88,7 +106,7 @@ internal static class AdPaint
     public static void Button(IRenderer r, RectF rect, string label, Color fill, Color ink, float size)
     {
         RoundRect(r, rect, rect.Height / 2f, fill);
-        TextCentered(r, label, rect.Center, size, ink);
+        Line(r, label, rect.Center, size, rect.Width - rect.Height * 0.6f, ink, centred: true);
     }
 
     /// <summary>A round close button with a cross.</summary>

@@ -102,11 +102,11 @@ public sealed class BannerAdView : Drawable
         AdPaint.Badge(r, new Vector2(icon.X, icon.Y), h * 0.17f);
         var ctaW = rect.Width * 0.24f;
         var cta = new RectF(rect.Right - ctaW - h * 0.34f, rect.Y + h * 0.27f, ctaW, h * 0.46f);
-        AdPaint.Button(r, cta, AdPaint.Fit(r, Creative.CtaFor(AdPaint.Chinese), h * 0.2f, ctaW - 8), Creative.Accent, Color.White, h * 0.2f);
+        AdPaint.Button(r, cta, Creative.CtaFor(AdPaint.Chinese), Creative.Accent, Color.White, h * 0.2f);
         var textX = icon.Right + h * 0.16f;
         var textW = cta.X - textX - h * 0.1f;
-        r.DrawText(AdPaint.Fit(r, Creative.TitleFor(AdPaint.Chinese), h * 0.27f, textW), new Vector2(textX, rect.Y + h * 0.16f), h * 0.27f, AdPaint.Ink);
-        r.DrawText(AdPaint.Fit(r, Creative.TaglineFor(AdPaint.Chinese), h * 0.19f, textW), new Vector2(textX, rect.Y + h * 0.55f), h * 0.19f, AdPaint.Muted);
+        AdPaint.Line(r, Creative.TitleFor(AdPaint.Chinese), new Vector2(textX, rect.Y + h * 0.16f), h * 0.27f, textW, AdPaint.Ink);
+        AdPaint.Line(r, Creative.TaglineFor(AdPaint.Chinese), new Vector2(textX, rect.Y + h * 0.55f), h * 0.19f, textW, AdPaint.Muted);
         var c = CloseButtonRect;
         AdPaint.CloseButton(r, c.Center, c.Width * 0.36f, new Color(0, 0, 0, 60), AdPaint.Ink);
     }

@@ -121,10 +121,8 @@ public abstract class FullScreenAdView : Drawable
     protected void DrawCopy(IRenderer r)
     {
         var c = Creative;
-        var title = AdPaint.Fit(r, c.TitleFor(Chinese), 68, CardRect.Width - 100);
-        AdPaint.TextCentered(r, title, new Vector2(540, ArtRect.Bottom + 110), 68, AdPaint.Ink);
-        var line = AdPaint.Fit(r, c.TaglineFor(Chinese), 40, CardRect.Width - 100);
-        AdPaint.TextCentered(r, line, new Vector2(540, ArtRect.Bottom + 200), 40, AdPaint.Muted);
+        AdPaint.Line(r, c.TitleFor(Chinese), new Vector2(540, ArtRect.Bottom + 110), 68, CardRect.Width - 100, AdPaint.Ink, centred: true);
+        AdPaint.Line(r, c.TaglineFor(Chinese), new Vector2(540, ArtRect.Bottom + 200), 40, CardRect.Width - 100, AdPaint.Muted, centred: true);
         AdPaint.Button(r, CtaRect, c.CtaFor(Chinese), c.Accent, Color.White, 52);
     }
 

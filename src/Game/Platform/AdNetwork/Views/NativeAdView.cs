@@ -64,11 +64,11 @@ public sealed class NativeAdView : Drawable
             AdPaint.Badge(r, icon.Position, a.Height * 0.14f);
             var ctaW = a.Width * 0.26f;
             var cta = new RectF(a.Right - ctaW - pad, a.Y + a.Height * 0.3f, ctaW, a.Height * 0.4f);
-            AdPaint.Button(r, cta, AdPaint.Fit(r, Creative.CtaFor(chinese), a.Height * 0.16f, ctaW - 8), Creative.Accent, Color.White, a.Height * 0.16f);
+            AdPaint.Button(r, cta, Creative.CtaFor(chinese), Creative.Accent, Color.White, a.Height * 0.14f);
             var x = icon.Right + pad;
             var w = cta.X - x - pad;
-            r.DrawText(AdPaint.Fit(r, Creative.TitleFor(chinese), a.Height * 0.22f, w), new Vector2(x, a.Y + a.Height * 0.18f), a.Height * 0.22f, AdPaint.Ink);
-            r.DrawText(AdPaint.Fit(r, Creative.TaglineFor(chinese), a.Height * 0.15f, w), new Vector2(x, a.Y + a.Height * 0.55f), a.Height * 0.15f, AdPaint.Muted);
+            AdPaint.Line(r, Creative.TitleFor(chinese), new Vector2(x, a.Y + a.Height * 0.22f), a.Height * 0.17f, w, AdPaint.Ink);
+            AdPaint.Line(r, Creative.TaglineFor(chinese), new Vector2(x, a.Y + a.Height * 0.52f), a.Height * 0.11f, w, AdPaint.Muted);
             return;
         }
         var art = new RectF(a.X + pad, a.Y + pad, a.Width - 2 * pad, a.Height * 0.56f);
@@ -76,8 +76,8 @@ public sealed class NativeAdView : Drawable
         AdPaint.Badge(r, art.Position + new Vector2(pad * 0.5f), u * 0.06f);
         var size = MathF.Min(a.Width * 0.075f, a.Height * 0.075f);
         var y = art.Bottom + a.Height * 0.04f;
-        AdPaint.TextCentered(r, AdPaint.Fit(r, Creative.TitleFor(chinese), size, a.Width - 2 * pad), new Vector2(a.Center.X, y + size * 0.6f), size, AdPaint.Ink);
-        AdPaint.TextCentered(r, AdPaint.Fit(r, Creative.TaglineFor(chinese), size * 0.65f, a.Width - 2 * pad), new Vector2(a.Center.X, y + size * 1.75f), size * 0.65f, AdPaint.Muted);
+        AdPaint.Line(r, Creative.TitleFor(chinese), new Vector2(a.Center.X, y + size * 0.6f), size, a.Width - 2 * pad, AdPaint.Ink, centred: true);
+        AdPaint.Line(r, Creative.TaglineFor(chinese), new Vector2(a.Center.X, y + size * 1.75f), size * 0.65f, a.Width - 2 * pad, AdPaint.Muted, centred: true);
         var ctaRect = RectF.FromCenter(new Vector2(a.Center.X, a.Bottom - pad - a.Height * 0.07f), new Vector2(a.Width * 0.6f, a.Height * 0.13f));
         AdPaint.Button(r, ctaRect, Creative.CtaFor(chinese), Creative.Accent, Color.White, size * 0.75f);
     }
