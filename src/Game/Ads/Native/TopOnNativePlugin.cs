@@ -1,6 +1,7 @@
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Platform.AdNetwork;
 
 namespace TarnGames.ad;
@@ -34,6 +35,17 @@ public sealed class TopOnNativePlugin
     }
 
     public bool IsAdReady() => isADReady;
+
+    /// <summary>
+    /// Shows a native ad over a widget's rectangle as it is on screen, shrunk by <paramref name="bound"/> pixels.
+    /// The canvas is the widget's own when none is given; either way the widget's screen rectangle is used.
+    /// </summary>
+    public void ShowNativeByRect(UiRect rect, int bound, int style, string position, Canvas? canvas = null)
+    {
+        if ((canvas ?? rect.Canvas) is null)
+            Log.Warning("TopOnNativePlugin: the rectangle is on no canvas; placing it by its own bounds");
+        ShowNativeByRect(rect.ScreenRect, bound, style, position);
+    }
 
     /// <summary>
     /// Shows a native ad over a rectangle of the UI, given in reference pixels (1080×1920, y down), shrunk by

@@ -37,6 +37,7 @@ public sealed partial class AdNetwork
             return;
         }
         var obj = new SceneObject(format == AdFormat.Rewarded ? "RewardedVideoAd" : "InterstitialAd", pump.Owner);
+        AdInputShield.Cover(obj, AdInputShield.FullScreenOrder, new Engine.Rendering.RectF(0, 0, Engine.Rendering.Screen.ReferenceWidth, Engine.Rendering.Screen.ReferenceHeight));
         FullScreenAdView view = format == AdFormat.Rewarded ? obj.AddComponent<RewardedVideoView>() : obj.AddComponent<InterstitialAdView>();
         view.Open(this, unitId, creative);
         _fullScreen = view;

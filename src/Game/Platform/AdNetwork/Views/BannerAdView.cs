@@ -12,6 +12,7 @@ public sealed class BannerAdView : Drawable
 
     private AdNetwork? _network;
     private Vector2? _pressAt;
+    private AdInputShield? _shield;
     private float _shownFor;
 
     public string UnitId { get; private set; } = "";
@@ -31,6 +32,8 @@ public sealed class BannerAdView : Drawable
         Rect = rect;
         SortingLayer = SortingLayers.Overlay;
         SortingOrder = 5_000;
+        _shield ??= AdInputShield.Cover(Owner, AdInputShield.PanelOrder, rect);
+        _shield.Place(rect);
     }
 
     protected override void OnUpdate()

@@ -11,6 +11,7 @@ namespace BubbleRescue.Game.Platform.AdNetwork;
 public sealed class NativeAdView : Drawable
 {
     private Vector2? _pressAt;
+    private AdInputShield? _shield;
 
     public AdCreative Creative { get; private set; } = AdCreative.All[0];
 
@@ -30,6 +31,8 @@ public sealed class NativeAdView : Drawable
         Position = position;
         SortingLayer = SortingLayers.Overlay;
         SortingOrder = 4_000;
+        _shield ??= AdInputShield.Cover(Owner, AdInputShield.PanelOrder, rect);
+        _shield.Place(rect);
     }
 
     protected override void OnUpdate()
