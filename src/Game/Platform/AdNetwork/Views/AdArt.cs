@@ -107,7 +107,11 @@ internal static class AdArt
         {
             var h = 0.2f + 0.06f * i;
             var baseP = At(a, 0.15f + i * 0.24f, 0.98f);
-            r.DrawLine(baseP, baseP + new Vector2(MathF.Sin(t * 1.5f + i) * u * 0.03f, -u * h), u * 0.03f, c.Accent);
+            var tip = baseP + new Vector2(MathF.Sin(t * 1.5f + i) * u * 0.03f, -u * h);
+            var mid = (baseP + tip) / 2f;
+            r.DrawLine(baseP, tip, u * 0.04f, c.Accent);
+            r.DrawLine(mid, mid + new Vector2((i % 2 == 0 ? 1 : -1) * u * 0.06f, -u * 0.05f), u * 0.03f, c.Accent);
+            r.DrawCircle(tip, u * 0.028f, c.Accent);
         }
         for (var i = 0; i < 3; i++)
         {

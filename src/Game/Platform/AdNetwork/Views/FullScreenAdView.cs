@@ -121,10 +121,10 @@ public abstract class FullScreenAdView : Drawable
     protected void DrawCopy(IRenderer r)
     {
         var c = Creative;
-        AdPaint.Line(r, c.TitleFor(Chinese), new Vector2(540, ArtRect.Bottom + 110), 68, CardRect.Width - 100, AdPaint.Ink, centred: true);
-        AdPaint.Line(r, c.TaglineFor(Chinese), new Vector2(540, ArtRect.Bottom + 200), 40, CardRect.Width - 100, AdPaint.Muted, centred: true);
-        AdPaint.Button(r, CtaRect, c.CtaFor(Chinese), c.Accent, Color.White, 52);
+        AdPaint.Line(r, c.TitleFor(Chinese), new Vector2(540, ArtRect.Bottom + 110), 86, CardRect.Width - 100, AdPaint.Ink, centred: true);
+        AdPaint.Line(r, c.TaglineFor(Chinese), new Vector2(540, ArtRect.Bottom + 205), 50, CardRect.Width - 100, AdPaint.Muted, centred: true);
+        AdPaint.Button(r, CtaRect, c.CtaFor(Chinese), c.Accent, Color.White, 62);
     }
 
-    protected static void DrawBadge(IRenderer r) => AdPaint.Badge(r, new Vector2(ArtRect.X + 32, ArtRect.Y + 32), 40);
+    protected static void DrawBadge(IRenderer r) => AdPaint.Badge(r, new Vector2(ArtRect.X + 32, ArtRect.Y + 32), 46);
 }

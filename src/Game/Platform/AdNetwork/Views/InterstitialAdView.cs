@@ -76,7 +76,7 @@ public sealed class InterstitialAdView : FullScreenAdView
             r.DrawCircle(CloseCenter, CloseRadius, new Color(0, 0, 0, 140));
             AdPaint.Ring(r, CloseCenter, CloseRadius - 6, 8, Remaining / MathF.Max(0.01f, _countdown), Color.White);
             var n = ((int)MathF.Ceiling(Remaining)).ToString(CultureInfo.InvariantCulture);
-            AdPaint.TextCentered(r, n, CloseCenter, 46, Color.White);
+            AdPaint.TextCentered(r, n, CloseCenter, 54, Color.White);
         }
     }
 }

@@ -125,15 +125,16 @@ public sealed class RewardedVideoView : FullScreenAdView
         var text = Rewarded
             ? (Chinese ? "已获得奖励" : "Reward earned")
             : Chinese ? left.ToString(CultureInfo.InvariantCulture) + " 秒后获得奖励" : "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
-        var m = r.MeasureText(text, 40);
-        var pill = new RectF(60, CloseCenter.Y - 40, m.X + 70, 80);
-        AdPaint.RoundRect(r, pill, 40, new Color(20, 24, 36));
-        AdPaint.TextCentered(r, text, pill.Center, 40, Rewarded ? Color.Hex("#7CF29A") : Color.White);
+        var m = r.MeasureText(text, 46);
+        var pill = new RectF(60, CloseCenter.Y - 44, m.X + 80, 88);
+        AdPaint.RoundRect(r, pill, 44, new Color(20, 24, 36));
+        AdPaint.TextCentered(r, text, pill.Center, 46, Rewarded ? Color.Hex("#7CF29A") : Color.White);
     }
 
     private void DrawEndCard(IRenderer r)
     {
-        r.DrawRect(new RectF(ArtRect.X, ArtRect.Y + 100, ArtRect.Width, ArtRect.Height - 114), new Color(10, 12, 24, 150));
+        r.DrawRect(new RectF(ArtRect.X, ArtRect.Y, ArtRect.Width, ArtRect.Height - 14), new Color(10, 12, 24, 150));
+        DrawBadge(r);
         var c = ArtRect.Center + new Vector2(0, -20);
         r.DrawCircle(c, 110, Color.Hex("#36C46B"));
         r.DrawLine(c + new Vector2(-50, 0), c + new Vector2(-12, 40), 22, Color.White);
