@@ -11,6 +11,8 @@ public static class AdAdapterRegistry
     private static readonly ConcurrentDictionary<string, Func<IAdAdapter>> Factories = new(StringComparer.Ordinal)
     {
         [nameof(UparpuAdAdapter)] = static () => new UparpuAdAdapter(),
+        // The desktop build's packaged configuration calls its network "desktop": the same mediation SDK.
+        ["DesktopAdAdapter"] = static () => new UparpuAdAdapter(),
     };
 
     public static void Register(string className, Func<IAdAdapter> create) => Factories[className] = create;

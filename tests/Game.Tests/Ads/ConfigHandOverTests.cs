@@ -59,4 +59,14 @@ public sealed class ConfigHandOverTests : IDisposable
         // Closing asked for the next video, which arrives after the network's latency.
         _t.RunUntil(() => AdManager.Instance.isRewardReady(), 50, "next video preloaded");
     }
+
+    [Fact]
+    public void The_packaged_configuration_starts_the_ads()
+    {
+        new SceneObject("Loading").AddComponent<GameConfigManager>();
+        _t.RunUntil(() => AdManager.Instance!.isRewardReady(), 300, "rewarded video preloaded from the packaged configuration");
+        var composite = Assert.IsType<CompositeAdAdapter>(AdManager.Instance!.adAdapterInstance);
+        Assert.NotEmpty(composite.Adapters);
+        Assert.DoesNotContain(_t.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("AdAdapter is Null!", StringComparison.Ordinal));
+    }
 }
