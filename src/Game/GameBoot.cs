@@ -15,6 +15,7 @@ public static class GameBoot
         TitleScene.Register();
         GalleryScene.Register();
         SpriteLoadScene.Register();
+        BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)

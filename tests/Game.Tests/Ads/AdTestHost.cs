@@ -120,6 +120,7 @@ internal sealed class AdTestHost : IDisposable
         AppsFlyer.AttributionOverride = null;
         ConfigManager<GameConfig>.Reset();
         ConfigLoaderSettings.Reset();
+        NewLogic.Config.ConfigHandOver.RestoreDefaults();
         AppConfig.Reset();
         GameConfigHelper.SetGameConfig(null);
         TarnDataTracker.EventReport = null;

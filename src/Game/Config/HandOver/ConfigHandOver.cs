@@ -22,6 +22,14 @@ public static class ConfigHandOver
     /// <summary>Creates the re-enter ad watcher (with its application state listener) on the start-up object.</summary>
     public static Action<GameConfigManager>? CreateReenterAd { get; set; }
 
+    /// <summary>Back to the subsystems the game registers by default (tests that cleared slots call this).</summary>
+    public static void RestoreDefaults()
+    {
+        Clear();
+        Ads = TarnGames.ad.AdManagerHandOver.Default;
+        Tracking = TarnGames.Tracking.DataTrackingHandOver.Default;
+    }
+
     public static void Clear()
     {
         RedEnvelopes = null;
