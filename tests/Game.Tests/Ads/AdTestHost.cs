@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Tests.Support;
 using System.Globalization;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Hosting;
@@ -31,7 +32,7 @@ internal sealed class AdTestHost : IDisposable
         Store.SetString(AdNetworkSettings.FailuresKey, failures);
         Store.SetFloat(AdNetworkSettings.InterstitialCountdownKey, countdown);
         Store.SetFloat(AdNetworkSettings.VideoSecondsKey, videoSeconds);
-        Logs = new LogRecorder();
+        Logs = new LogCapture();
         Events = new RecordingTracker();
         DataTrackingManager.Instance!.RegisterTracker(Events);
         Host.RunFrames(1);
@@ -39,7 +40,7 @@ internal sealed class AdTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Logs { get; }
+    public LogCapture Logs { get; }
 
     public RecordingTracker Events { get; }
 

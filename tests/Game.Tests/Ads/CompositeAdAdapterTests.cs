@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Tests.Support;
 using BubbleRescue.Engine;
 using TarnGames.ad;
 
@@ -6,7 +7,7 @@ namespace BubbleRescue.Game.Tests.Ads;
 public sealed class CompositeAdAdapterTests : IDisposable
 {
     private readonly FakeNetworks _networks = new();
-    private readonly LogRecorder _logs = new();
+    private readonly LogCapture _logs = new();
     private readonly CompositeAdAdapter _composite = new();
 
     public CompositeAdAdapterTests()

@@ -27,7 +27,7 @@ public sealed class AttributionTests : IDisposable
 
         Assert.Equal(status, AppsFlyerTrackerCallbacks.GetAFStatus());
         Assert.Equal(afStatus, _t.Events.Named("AppsFlyerTracker").Single().Parameters!["af_status"]);
-        Assert.Contains(_t.Logs.Messages, m => m.StartsWith("AppsFlyerTrackerCallbacks:: got conversion data = {\"af_status\":\"" + afStatus, StringComparison.Ordinal));
+        Assert.Contains(_t.Logs.AllMessages, m => m.StartsWith("AppsFlyerTrackerCallbacks:: got conversion data = {\"af_status\":\"" + afStatus, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class AttributionTests : IDisposable
         }
         _t.RunFrames(2);
         Assert.Equal(0, AppsFlyerTrackerCallbacks.GetAFStatus());
-        Assert.DoesNotContain(_t.Logs.Messages, m => m.StartsWith("AppsFlyerTrackerCallbacks::", StringComparison.Ordinal));
+        Assert.DoesNotContain(_t.Logs.AllMessages, m => m.StartsWith("AppsFlyerTrackerCallbacks::", StringComparison.Ordinal));
         Assert.Equal(key is null, AppsFlyer.Started);
     }
 

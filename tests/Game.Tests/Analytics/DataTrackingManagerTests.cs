@@ -96,7 +96,7 @@ public sealed class DataTrackingManagerTests : IDisposable
     {
         Tracking.Init(Keys(trackingIO: key));
         Assert.True(_t.Logs.Has(line));
-        Assert.DoesNotContain(_t.Logs.Messages, m => key.Length > 4 && m.Contains(key, StringComparison.Ordinal));
+        Assert.DoesNotContain(_t.Logs.AllMessages, m => key.Length > 4 && m.Contains(key, StringComparison.Ordinal));
         Assert.Equal(key, DataTrackingManager.TrackingIOKey);
     }
 
