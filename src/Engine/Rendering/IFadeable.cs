@@ -1,0 +1,3 @@
+namespace BubbleRescue.Engine.Rendering;
+
+public interface IFadeable { float Alpha { get; set; } }
