@@ -1,3 +1,8 @@
 namespace BubbleRescue.Engine.Rendering;
 
-public interface IFadeable { float Alpha { get; set; } }
+/// <summary>Anything with an opacity a fade can drive (sprites, particles, lines, UI pictures and texts).</summary>
+public interface IFadeable
+{
+    /// <summary>0 transparent to 1 opaque.</summary>
+    float Alpha { get; set; }
+}

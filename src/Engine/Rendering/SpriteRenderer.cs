@@ -3,7 +3,7 @@ using System.Numerics;
 namespace BubbleRescue.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's world position, rotation and scale.</summary>
-public sealed class SpriteRenderer : Drawable
+public sealed class SpriteRenderer : Drawable, IFadeable
 {
     public Sprite? Sprite { get; set; }
 

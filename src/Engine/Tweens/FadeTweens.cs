@@ -1,0 +1,14 @@
+using BubbleRescue.Engine.Rendering;
+
+namespace BubbleRescue.Engine.Tweens;
+
+/// <summary>Fades and colour tweens of things that draw.</summary>
+public static class FadeTweens
+{
+    /// <summary>Fades to <paramref name="alpha"/> (0..1).</summary>
+    public static Tweener<float> FadeTo(this IFadeable f, float alpha, float duration) =>
+        Tween.To(() => f.Alpha, v => f.Alpha = Math.Clamp(v, 0f, 1f), alpha, duration, f as EngineObject);
+
+    public static Tweener<Color> ColorTo(this SpriteRenderer r, Color end, float duration) =>
+        Tween.To(() => r.Color, c => r.Color = c, end, duration, r);
+}
