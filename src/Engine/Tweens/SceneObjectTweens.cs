@@ -6,17 +6,17 @@ namespace BubbleRescue.Engine.Tweens;
 /// <summary>Shortcuts from a scene object to its transform's tweens, and fades of what it draws.</summary>
 public static class SceneObjectTweens
 {
-    public static Tweener<Vector3> MoveTo(this SceneObject o, Vector3 end, float duration) => o.Transform.MoveTo(end, duration);
+    public static ValueTween<Vector3> MoveTo(this SceneObject o, Vector3 end, float duration) => o.Transform.MoveTo(end, duration);
 
-    public static Tweener<Vector2> MoveTo(this SceneObject o, Vector2 end, float duration) => o.Transform.MoveTo(end, duration);
+    public static ValueTween<Vector2> MoveTo(this SceneObject o, Vector2 end, float duration) => o.Transform.MoveTo(end, duration);
 
-    public static Tweener<Vector3> MoveLocalTo(this SceneObject o, Vector3 end, float duration) => o.Transform.MoveLocalTo(end, duration);
+    public static ValueTween<Vector3> MoveLocalTo(this SceneObject o, Vector3 end, float duration) => o.Transform.MoveLocalTo(end, duration);
 
-    public static Tweener<Vector3> ScaleTo(this SceneObject o, float uniform, float duration) => o.Transform.ScaleTo(uniform, duration);
+    public static ValueTween<Vector3> ScaleTo(this SceneObject o, float uniform, float duration) => o.Transform.ScaleTo(uniform, duration);
 
-    public static Tweener<Vector3> ScaleTo(this SceneObject o, Vector3 end, float duration) => o.Transform.ScaleTo(end, duration);
+    public static ValueTween<Vector3> ScaleTo(this SceneObject o, Vector3 end, float duration) => o.Transform.ScaleTo(end, duration);
 
-    public static Tweener<float> RotateTo(this SceneObject o, float degrees, float duration, bool shortest = false) =>
+    public static ValueTween<float> RotateTo(this SceneObject o, float degrees, float duration, bool shortest = false) =>
         o.Transform.RotateTo(degrees, duration, shortest);
 
     /// <summary>

@@ -8,34 +8,34 @@ public abstract partial class Tween
     /// <summary>Ease given to new value tweens (sequences and punches play linearly).</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null) =>
-        Register(new Tweener<float>(getter, setter, end, duration, FloatMath.Instance), target);
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null) =>
+        Register(new ValueTween<float>(getter, setter, end, duration, FloatMath.Instance), target);
 
-    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration, object? target = null) =>
-        Register(new Tweener<Vector2>(getter, setter, end, duration, Vector2Math.Instance), target);
+    public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration, object? target = null) =>
+        Register(new ValueTween<Vector2>(getter, setter, end, duration, Vector2Math.Instance), target);
 
-    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, object? target = null) =>
-        Register(new Tweener<Vector3>(getter, setter, end, duration, Vector3Math.Instance), target);
+    public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, object? target = null) =>
+        Register(new ValueTween<Vector3>(getter, setter, end, duration, Vector3Math.Instance), target);
 
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null) =>
-        Register(new Tweener<Color>(getter, setter, end, duration, ColorMath.Instance), target);
+    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null) =>
+        Register(new ValueTween<Color>(getter, setter, end, duration, ColorMath.Instance), target);
 
-    public static PunchTweener<float> Punch(Func<float> getter, Action<float> setter, float punch, float duration,
+    public static PunchTween<float> Punch(Func<float> getter, Action<float> setter, float punch, float duration,
         int vibrato = 10, float elasticity = 1f, object? target = null) =>
-        Register(new PunchTweener<float>(getter, setter, punch, duration, vibrato, elasticity, FloatMath.Instance), target);
+        Register(new PunchTween<float>(getter, setter, punch, duration, vibrato, elasticity, FloatMath.Instance), target);
 
-    public static PunchTweener<Vector3> Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
+    public static PunchTween<Vector3> Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
         int vibrato = 10, float elasticity = 1f, object? target = null) =>
-        Register(new PunchTweener<Vector3>(getter, setter, punch, duration, vibrato, elasticity, Vector3Math.Instance), target);
+        Register(new PunchTween<Vector3>(getter, setter, punch, duration, vibrato, elasticity, Vector3Math.Instance), target);
 
     /// <summary>Moves a position along <paramref name="path"/>.</summary>
-    public static PathTweener Along(Func<Vector3> getter, Action<Vector3> setter, CatmullRomPath path, float duration, object? target = null) =>
-        Register(new PathTweener(getter, setter, path, null, false, duration), target);
+    public static PathTween Along(Func<Vector3> getter, Action<Vector3> setter, CatmullRomPath path, float duration, object? target = null) =>
+        Register(new PathTween(getter, setter, path, null, false, duration), target);
 
     /// <summary>Moves a position along a smooth path from where it is at the start through <paramref name="waypoints"/>.</summary>
-    public static PathTweener Through(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration,
+    public static PathTween Through(Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> waypoints, float duration,
         object? target = null) =>
-        Register(new PathTweener(getter, setter, null, [.. waypoints], false, duration), target);
+        Register(new PathTween(getter, setter, null, [.. waypoints], false, duration), target);
 
     /// <summary>An empty timeline to fill with Append, Join, Insert and friends.</summary>
     public static Sequence Sequence(object? target = null) => Register(new Sequence(), target);

@@ -45,7 +45,7 @@ public static class TweenSettings
         return tween;
     }
 
-    public static T SetTarget<T>(this T tween, object? target) where T : Tween
+    public static T LinkTo<T>(this T tween, object? target) where T : Tween
     {
         tween.Target = target;
         return tween;

@@ -12,7 +12,7 @@ public sealed class SequenceTests : IDisposable
 
     private float _x;
 
-    private Tweener<float> X(float end, float duration) =>
+    private ValueTween<float> X(float end, float duration) =>
         Tween.To(() => _x, v => _x = v, end, duration).SetEase(Ease.Linear);
 
     private List<float> Sample(int frames)
@@ -218,5 +218,29 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(0f, s[14], 4);
         Assert.Equal(1f, s[19], 4);
         Assert.Equal(4f, s[24], 4);
+    }
+
+    [Fact]
+    public void A_punch_then_a_turn_loops_back_and_forth_within_the_swing()
+    {
+        var button = new SceneObject("button");
+        var t = button.Transform;
+        var angles = new List<float>();
+        Tween.Sequence()
+            .Append(t.PunchRotate(-40f, 0.5f, 10, 1f))
+            .AppendCallback(() => t.LocalRotation = -15f)
+            .Append(t.RotateLocalTo(-15f, 1f))
+            .SetLoops(-1, LoopMode.Yoyo)
+            .OnUpdate(() => angles.Add(t.LocalRotation));
+
+        _host.RunFrames(75);
+        Assert.Equal(-15f, t.LocalRotation, 3);
+        // The backward loop holds, then swings back down to rest.
+        _host.RunFrames(75);
+        Assert.Equal(0f, t.LocalRotation, 3);
+        _host.RunFrames(300);
+        Assert.All(angles, a => Assert.InRange(a, -40.001f, 40.001f));
+        Assert.Contains(angles, a => a < -20f);
+        Assert.Contains(angles, a => a > 20f);
     }
 }

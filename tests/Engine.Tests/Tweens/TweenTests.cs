@@ -244,7 +244,7 @@ public sealed class TweenTests : IDisposable
         var obj = new SceneObject("bell");
         obj.Transform.LocalRotation = 5;
         var angles = new List<float>();
-        obj.Transform.PunchRotation(-40, 0.5f, vibrato: 10, elasticity: 1f).OnUpdate(() => angles.Add(obj.Transform.LocalRotation));
+        obj.Transform.PunchRotate(-40, 0.5f, vibrato: 10, elasticity: 1f).OnUpdate(() => angles.Add(obj.Transform.LocalRotation));
         _host.RunFrames(30);
 
         Assert.Equal(5f, obj.Transform.LocalRotation, 4);
@@ -254,7 +254,7 @@ public sealed class TweenTests : IDisposable
 
         // With no elasticity it never crosses to the other side of rest.
         angles.Clear();
-        obj.Transform.PunchRotation(-40, 0.5f, 10, 0f).OnUpdate(() => angles.Add(obj.Transform.LocalRotation));
+        obj.Transform.PunchRotate(-40, 0.5f, 10, 0f).OnUpdate(() => angles.Add(obj.Transform.LocalRotation));
         _host.RunFrames(30);
         Assert.All(angles, a => Assert.True(a <= 5.0001f));
     }
@@ -295,7 +295,7 @@ public sealed class TweenTests : IDisposable
         float v = 0;
         var updates = 0;
         obj.Transform.MoveTo(new Vector3(5, 5, 0), 10f).SetLoops(-1, LoopMode.Yoyo);
-        obj.Transform.PunchRotation(30f, 1f).SetLoops(-1);
+        obj.Transform.PunchRotate(30f, 1f).SetLoops(-1);
         Tween.To(() => v, x => v = x, 1f, 0.3f).SetLoops(-1, LoopMode.Yoyo).OnUpdate(() => updates++);
         Tween.Sequence().Append(obj.Transform.ScaleTo(2f, 0.2f)).AppendCallback(() => updates++).Append(obj.Transform.ScaleTo(1f, 0.2f))
             .SetLoops(-1);

@@ -5,14 +5,14 @@ namespace BubbleRescue.Engine.Tweens;
 /// end. <c>vibrato</c> is the number of half swings; <c>elasticity</c> (0..1) scales the swings past the
 /// start to the other side (0 never crosses it).
 /// </summary>
-public sealed class PunchTweener<T> : Tween where T : struct
+public sealed class PunchTween<T> : Tween where T : struct
 {
     private readonly Func<T> _get;
     private readonly Action<T> _set;
     private readonly ITweenMath<T> _math;
     private readonly float _duration;
 
-    internal PunchTweener(Func<T> get, Action<T> set, T punch, float duration, int vibrato, float elasticity, ITweenMath<T> math)
+    internal PunchTween(Func<T> get, Action<T> set, T punch, float duration, int vibrato, float elasticity, ITweenMath<T> math)
     {
         _get = get ?? throw new ArgumentNullException(nameof(get));
         _set = set ?? throw new ArgumentNullException(nameof(set));

@@ -1,7 +1,7 @@
 namespace BubbleRescue.Engine.Tweens;
 
 /// <summary>Moves a value from where it is when the tween starts to an end value, through a getter and a setter.</summary>
-public sealed class Tweener<T> : Tween where T : struct
+public sealed class ValueTween<T> : Tween where T : struct
 {
     private readonly Func<T> _get;
     private readonly Action<T> _set;
@@ -10,9 +10,9 @@ public sealed class Tweener<T> : Tween where T : struct
     private T _to;
     private T _fixedStart;
     private bool _hasFixedStart;
-    private bool _relative;
+    private bool _offset;
 
-    internal Tweener(Func<T> get, Action<T> set, T end, float duration, ITweenMath<T> math)
+    internal ValueTween(Func<T> get, Action<T> set, T end, float duration, ITweenMath<T> math)
     {
         _get = get ?? throw new ArgumentNullException(nameof(get));
         _set = set ?? throw new ArgumentNullException(nameof(set));
@@ -33,7 +33,7 @@ public sealed class Tweener<T> : Tween where T : struct
     internal override double DurationSeconds => _duration;
 
     /// <summary>Starts from this value instead of the current one.</summary>
-    public Tweener<T> SetStart(T start)
+    public ValueTween<T> SetStart(T start)
     {
         _fixedStart = start;
         _hasFixedStart = true;
@@ -41,16 +41,16 @@ public sealed class Tweener<T> : Tween where T : struct
     }
 
     /// <summary>The end value is an offset from the start value.</summary>
-    public Tweener<T> SetRelative(bool relative = true)
+    public ValueTween<T> AsOffset(bool offset = true)
     {
-        _relative = relative;
+        _offset = offset;
         return this;
     }
 
     private protected override void Startup()
     {
         StartValue = _hasFixedStart ? _fixedStart : _get();
-        var end = _relative ? _math.Add(StartValue, _to) : _to;
+        var end = _offset ? _math.Add(StartValue, _to) : _to;
         EndValue = AdjustEnd is { } adjust ? adjust(StartValue, end) : end;
     }
 

@@ -6,7 +6,7 @@ namespace BubbleRescue.Engine.Tweens;
 /// Moves a position along a <see cref="CatmullRomPath"/>. Given waypoints instead of a path, the path is built
 /// when the tween starts and begins at the position the value has then.
 /// </summary>
-public sealed class PathTweener : Tween
+public sealed class PathTween : Tween
 {
     private readonly Func<Vector3> _get;
     private readonly Action<Vector3> _set;
@@ -15,7 +15,7 @@ public sealed class PathTweener : Tween
     private readonly float _duration;
     private Vector3 _rest;
 
-    internal PathTweener(Func<Vector3> get, Action<Vector3> set, CatmullRomPath? path, Vector3[]? waypoints, bool closed, float duration)
+    internal PathTween(Func<Vector3> get, Action<Vector3> set, CatmullRomPath? path, Vector3[]? waypoints, bool closed, float duration)
     {
         _get = get ?? throw new ArgumentNullException(nameof(get));
         _set = set ?? throw new ArgumentNullException(nameof(set));
@@ -33,7 +33,7 @@ public sealed class PathTweener : Tween
 
     internal override double DurationSeconds => _duration;
 
-    public PathTweener SetByLength(bool byLength)
+    public PathTween SetByLength(bool byLength)
     {
         ByLength = byLength;
         return this;
