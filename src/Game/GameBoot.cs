@@ -13,13 +13,17 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         TitleScene.Register();
+        MapChooserScene.Register();
+        MenuPreviewScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)
     {
         if (options.Scene is { Length: > 0 } s)
             return s;
-        return TitleScene.Name;
+        if (options.Level is { } level)
+            MapChooserScene.OpenPlayMenuOnLoad(level);
+        return MapChooserScene.Name;
     }
 
     public static void Start(Runtime runtime, LaunchOptions options)
