@@ -77,13 +77,11 @@ public static class MapChooserScene
         page.Count = count;
         page.Highest = highest;
         page.Grid = Ui.Node(root, "Levels", new Vector2(0, -80), new Vector2(1000, 1100)).Owner;
-        page.Show(Math.Max(0, (highest - 1) / PageSize));
-        if (count == 0)
-            MenuLook.Label(page.Grid, "NoLevels", FlowTexts.T("Loading..."), Vector2.Zero, new Vector2(900, 120), 60);
         MenuLook.Round(root, "Prev", ArtNames.IconBack, new Vector2(-400, -760), 130, () => page.Show(page.Page - 1), ArtNames.RoundBlue);
         var next = MenuLook.Round(root, "Next", ArtNames.IconBack, new Vector2(400, -760), 130, () => page.Show(page.Page + 1), ArtNames.RoundBlue);
         next.Owner.FindChild("Icon")!.Transform.LocalScale = new Vector3(-1, 1, 1);
         page.PageLabel = MenuLook.Label(root, "PageLabel", "", new Vector2(0, -760), new Vector2(400, 80), 50);
+        page.Show(Math.Max(0, (highest - 1) / PageSize));
 
         if (_pendingLevel is { } level)
         {

@@ -32,7 +32,8 @@ public static class BoostLook
                 break;
             case BoostType.AimBoost:
                 for (var i = 0; i < 4; i++)
-                    MenuLook.Icon(holder, "Dot" + i, ArtNames.AimDot, new Vector2(size * (0.05f + 0.09f * i), size * (0.02f + 0.13f * i)), size * 0.16f);
+                    MenuLook.Icon(holder, "Dot" + i, ArtNames.AimDot, new Vector2(size * (0.08f + 0.1f * i), size * (0.1f + 0.12f * i)), size * (0.24f - 0.03f * i))
+                        .Color = Palette.Gold;
                 MenuLook.Icon(holder, "Cannon", ArtNames.Cannon, new Vector2(-size * 0.12f, -size * 0.08f), size * 0.8f)
                     .Owner.Transform.LocalRotation = -28f;
                 break;

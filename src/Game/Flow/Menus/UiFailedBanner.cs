@@ -38,7 +38,11 @@ public sealed class UiFailedBanner : UiBase
     private void ShowOffer()
     {
         if (price is not null)
+        {
             price.Text = Price > 0 ? Price.ToString() : FlowTexts.T("Continue");
+            // A free continue shows no gem.
+            price.Owner.Parent?.FindChild("Icon")?.SetActive(Price > 0);
+        }
         if (offer is not null)
             offer.Text = FlowTexts.T("Add {0} moves and keep playing?", ExtraMoves);
     }

@@ -27,8 +27,20 @@ public abstract class UiBase : Component
 
     public bool Opening { get; private set; }
 
+    private bool _openPending;
+
+    // Templates wire their widgets after adding the menu component, so the opening waits for the next update.
     protected override void OnEnabled()
     {
+        _openPending = true;
+        Opening = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_openPending)
+            return;
+        _openPending = false;
         if (!SilentOpen)
             SoundInOpen();
         PlayOpenAnimation();
@@ -60,6 +72,7 @@ public abstract class UiBase : Component
         }
         if (panel is null)
         {
+            Opening = false;
             OnFinished();
             return;
         }
