@@ -15,6 +15,7 @@ public static class GameBoot
         TitleScene.Register();
         MapChooserScene.Register();
         MenuPreviewScene.Register();
+        Playfield.PlayfieldBoot.Register();
     }
 
     public static string FirstScene(LaunchOptions options)
@@ -35,6 +36,7 @@ public static class GameBoot
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;
         _ = tarn.MainThreadDispatcher.Instance;
         RegisterScenes();
+        Flow.Setup.FlowSetup.EnsureGlobals();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))
         {

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using InitScriptName;
 
 namespace BubbleRescue.Game.Flow.Boosts;

@@ -58,9 +58,15 @@ public static class GameField
 {
     private static IGameField? _current;
 
+    /// <summary>The registered controller, else the game scene's own.</summary>
     public static IGameField? Current
     {
-        get => _current is BubbleRescue.Engine.EngineObject o && !BubbleRescue.Engine.EngineObject.IsAlive(o) ? null : _current;
+        get
+        {
+            if (_current is BubbleRescue.Engine.EngineObject o && !BubbleRescue.Engine.EngineObject.IsAlive(o))
+                _current = null;
+            return _current ?? Playfield.mainscript.Instance;
+        }
         set => _current = value;
     }
 }

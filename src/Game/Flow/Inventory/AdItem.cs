@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Game.Flow.States;
 
 namespace InitScriptName;

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Flow.Field;
@@ -23,7 +24,7 @@ public sealed class Counter : Component
     public static string? ValueFor(string name) => name switch
     {
         "Scores" or "Score" => (GameField.Current?.Score ?? 0).ToString(),
-        "Target" => LevelTargets.IsTargetCubs() ? LevelTargets.GetTargetCount() + "/" + LevelTargets.GetTotalTargetCount() : null,
+        "Target" => LevelData.IsTargetCubs() ? LevelData.GetTargetCount() + "/" + LevelData.GetTotalTargetCount() : null,
         "Lifes" => InitScript.GetLife().ToString(),
         "Gems" => InitScript.Gems.ToString(),
         "FailedExtraMoves" => "+" + (LevelEditorBase.THIS?.ExtraFailedMoves ?? 5),

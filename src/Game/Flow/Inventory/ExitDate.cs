@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using System.Globalization;
 using BubbleRescue.Engine;
 

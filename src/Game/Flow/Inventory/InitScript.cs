@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Audio;
 using BubbleRescue.Game.Flow.Boosts;
@@ -34,7 +35,8 @@ public sealed partial class InitScript : Component
     protected override void OnWake()
     {
         _instance = this;
-        var settings = LevelEditorBase.Ensure();
+        // Without a readable item table the defaults still hold for the inventory.
+        var settings = LevelEditorBase.THIS ?? LevelEditorBase.FromItems([]);
         RestLifeTimer = Store.GetFloat(InventoryKeys.RestLifeTimer, 0f);
         DateOfExit = Store.GetString(InventoryKeys.DateOfExit, "");
         Gems = Store.GetInt(InventoryKeys.Gems, 0);
@@ -133,7 +135,7 @@ public sealed partial class InitScript : Component
             return;
         Store.SetInt(InventoryKeys.OpenLevel, number);
         Store.Save();
-        LevelTargets.GetTargetOnLevel(number);
+        LevelData.GetTargetOnLevel(number);
         GameEvent.GameStatus = GameState.PlayMenu;
     }
 }

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;

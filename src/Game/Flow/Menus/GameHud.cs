@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
@@ -24,8 +25,11 @@ public sealed class GameHud
     public required IReadOnlyList<Boost> Boosts { get; init; }
     public required MenuManager Menus { get; init; }
 
-    /// <summary>Where the boost buttons sit (right edge, above the launcher); scenes may move them.</summary>
-    public static readonly Vector2[] BoostPositions = [new(455, -470), new(455, -640), new(455, -810)];
+    /// <summary>Where the boost buttons sit (left edge, beside the launcher); scenes may move them.</summary>
+    public static readonly Vector2[] BoostPositions = [new(-462, -420), new(-462, -580), new(-462, -740)];
+
+    /// <summary>The target picture's place on the screen canvas (from its centre, y up).</summary>
+    public static readonly Vector2 TargetIconPosition = new(350, 886);
 
     public static GameHud Build()
     {
@@ -34,27 +38,27 @@ public sealed class GameHud
         var main = root.AddComponent<UiGameMain>();
         root.AddComponent<AdsEvents>();
 
-        var top = MenuLook.Slice(Ui.Image(root, "TopBar", new Vector2(0, 860), new Vector2(1060, 210), Color.White,
+        var top = MenuLook.Slice(Ui.Image(root, "TopBar", new Vector2(0, 888), new Vector2(1064, 150), Color.White,
             MenuLook.Art(ArtNames.PanelDark)), ArtNames.PanelDark, 1.2f);
         top.RaycastTarget = false;
-        var pause = MenuLook.Round(top.Owner, "Pause", ArtNames.IconPause, new Vector2(-445, -5), 140, main.Pause, ArtNames.RoundOrange);
+        var pause = MenuLook.Round(top.Owner, "Pause", ArtNames.IconPause, new Vector2(-455, -2), 116, main.Pause, ArtNames.RoundOrange);
         main.pause = pause.Owner;
 
-        var badge = MenuLook.Icon(top.Owner, "MovesBadge", ArtNames.RoundBlue, new Vector2(-270, -5), 170);
-        MenuLook.Label(badge.Owner, "MovesTitle", FlowTexts.T("Moves"), new Vector2(0, 45), new Vector2(140, 40), 30).BestFit = true;
-        var moves = MenuLook.Label(badge.Owner, "Moves", "0", new Vector2(0, -12), new Vector2(150, 80), 70);
+        var badge = MenuLook.Icon(top.Owner, "MovesBadge", ArtNames.RoundBlue, new Vector2(-300, -4), 140);
+        MenuLook.Label(badge.Owner, "MovesTitle", FlowTexts.T("Moves"), new Vector2(0, 36), new Vector2(110, 34), 26).BestFit = true;
+        var moves = MenuLook.Label(badge.Owner, "Moves", "0", new Vector2(0, -10), new Vector2(120, 66), 58);
 
         var (bar, stars) = ScoreBar(top.Owner);
-        var scoreText = MenuLook.Label(top.Owner, "Score", "0", new Vector2(40, -55), new Vector2(360, 60), 46);
+        var scoreText = MenuLook.Label(top.Owner, "Score", "0", new Vector2(40, -38), new Vector2(360, 50), 40);
         scoreText.Owner.AddComponent<Counter>();
 
-        var target = MenuLook.Slice(Ui.Image(top.Owner, "TargetBox", new Vector2(395, -5), new Vector2(230, 170), Color.White,
+        var target = MenuLook.Slice(Ui.Image(top.Owner, "TargetBox", new Vector2(405, -2), new Vector2(220, 128), Color.White,
             MenuLook.Art(ArtNames.PanelInset)), ArtNames.PanelInset, 0.8f);
         target.RaycastTarget = false;
-        var icon = MenuLook.Icon(target.Owner, "TargetIcon", ArtNames.CubBear, new Vector2(0, 28), 100);
+        var icon = MenuLook.Icon(target.Owner, "TargetIcon", ArtNames.CubBear, new Vector2(-55, 0), 96);
         var targetIcon = icon.Owner.AddComponent<TargetIcon>();
         targetIcon.targets = [MenuLook.Art(ArtNames.BubbleBlue), MenuLook.Art(ArtNames.Wheel), MenuLook.Art(ArtNames.CubBear)];
-        var count = MenuLook.Label(target.Owner, "Target", "0/0", new Vector2(0, -50), new Vector2(200, 56), 44);
+        var count = MenuLook.Label(target.Owner, "Target", "0/0", new Vector2(45, 0), new Vector2(110, 56), 44);
         count.Owner.AddComponent<Counter>();
 
         var boosts = new List<Boost>();
@@ -74,7 +78,7 @@ public sealed class GameHud
 
     private static (ProgressBarScript, StartAnimation[]) ScoreBar(SceneObject top)
     {
-        var frame = MenuLook.Slice(Ui.Image(top, "ScoreBar", new Vector2(40, 20), new Vector2(420, 56), Color.White,
+        var frame = MenuLook.Slice(Ui.Image(top, "ScoreBar", new Vector2(40, 22), new Vector2(420, 56), Color.White,
             MenuLook.Art(ArtNames.BarFrame)), ArtNames.BarFrame, 1.1f);
         frame.RaycastTarget = false;
         var fill = MenuLook.Slice(Ui.Image(frame.Owner, "Fill", Vector2.Zero, new Vector2(420, 56), Color.White,

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Flow.Boosts;
 using BubbleRescue.Game.Flow.States;

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Tweens;
@@ -36,11 +37,16 @@ public sealed class UiTutorial : UiBase
         string[] names = ["ColorBallBoost", "AimBoost", "ExtraSwitchBallsBoost"];
         for (var i = 0; i < 3; i++)
         {
-            menu._boostPositions[i] = SceneObject.Find(names[i])?.Transform.Position ?? Vector3.Zero;
+            var button = SceneObject.Find(names[i]);
+            // Buttons live on the screen canvas: their place in canvas pixels from the centre.
+            if (button?.GetComponent<UiRect>() is { } rect)
+            {
+                var s = rect.ScreenPosition;
+                menu._boostPositions[i] = new Vector3(s.X - BubbleRescue.Engine.Rendering.Screen.ReferenceWidth / 2, BubbleRescue.Engine.Rendering.Screen.ReferenceHeight / 2 - s.Y, 0);
+            }
             if (menu.rings[i] is { } ring)
             {
-                var found = SceneObject.Find(names[i]) is not null;
-                ring.SetActive(found);
+                ring.SetActive(button is not null);
                 ring.Transform.Position = menu._boostPositions[i];
             }
         }

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using NewLogic.Config;
 using TarnGames.Config;
 

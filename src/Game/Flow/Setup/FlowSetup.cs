@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Audio;
@@ -21,6 +22,8 @@ public static class FlowSetup
     public static void EnsureGlobals(bool withMusic = true)
     {
         RegisterTemplates();
+        if (Runtime.Current is { } runtime)
+            FlowHooks.Install(runtime);
         if (GameEvent.Instance is null)
         {
             var obj = new SceneObject("GameEvent");
@@ -31,6 +34,5 @@ public static class FlowSetup
             new SceneObject("SoundBase").AddComponent<SoundBase>();
         if (withMusic && SceneObject.FindPath(MusicPlayer.ObjectName) is null)
             MusicPlayer.Create(SynthesisedClipSource.Shared.Clips.GetValueOrDefault(Art.SoundNames.Music));
-        LevelEditorBase.Ensure();
     }
 }

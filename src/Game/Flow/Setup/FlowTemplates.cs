@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
@@ -41,7 +42,6 @@ public static class FlowTemplates
             return canvas.Owner;
         });
 
-        LevelEditorBase.RegisterTemplate();
         Templates.Register(ColorBallBoost.EffectPath, parent => Sprite(parent, ColorBallBoost.EffectPath, ArtNames.BubbleRainbow, 0.7f, 5));
         Templates.Register(RegisterListInGame.FlyEffectPath, parent =>
         {

@@ -1,3 +1,5 @@
+using BubbleRescue.Game.Playfield;
+
 namespace BubbleRescue.Game.Flow.States;
 
 /// <summary>A game state: its subscribers run each time it is entered (again too).</summary>

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Routines;
 using BubbleRescue.Game.Flow.Field;

@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using System.Text.Json;
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Platform;

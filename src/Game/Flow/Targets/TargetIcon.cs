@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Engine.UI;
@@ -29,7 +30,7 @@ public sealed class TargetIcon : Component
 
     public void GetTarget()
     {
-        var kind = (int)LevelTargets.GetTarget();
+        var kind = (int)LevelData.GetTarget();
         if (kind is < 0 or > 2 || GetComponent<UiImage>() is not { } img)
             return;
         img.Sprite = targets[kind];

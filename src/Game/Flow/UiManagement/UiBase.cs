@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Tweens;

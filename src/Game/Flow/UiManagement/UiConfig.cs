@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using Vexlo2.FrameWorks;
 
 namespace VexLo2.Ui;

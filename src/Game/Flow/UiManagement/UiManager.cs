@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
 
 namespace VexLo2.Ui;
