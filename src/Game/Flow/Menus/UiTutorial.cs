@@ -70,6 +70,10 @@ public sealed class UiTutorial : UiBase
         menu.backdrop.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.Click);
         var panel = MenuLook.Panel(root, new Vector2(920, 1000), new Vector2(0, 150)).Owner;
         menu.panel = panel;
+        // A tap anywhere, the card included, goes on.
+        var tap = panel.AddComponent<UiButton>();
+        tap.PressScale = 0.98f;
+        tap.OnClick.AddListener(menu.Click);
         MenuLook.Ribbon(panel, FlowTexts.T("Boosts"));
         BoostType[] order = [BoostType.ColorBallBoost, BoostType.AimBoost, BoostType.ExtraSwitchBallsBoost];
         for (var i = 0; i < 3; i++)
