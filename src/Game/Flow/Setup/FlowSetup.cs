@@ -1,5 +1,6 @@
 using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
+using BubbleRescue.Engine.Tweens;
 using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Audio;
 using BubbleRescue.Game.Flow.States;
@@ -23,7 +24,12 @@ public static class FlowSetup
     {
         RegisterTemplates();
         if (Runtime.Current is { } runtime)
+        {
             FlowHooks.Install(runtime);
+            // Made up front: added lazily by the first tween, it would join the module list while a click
+            // handled in another module's frame start is walking that list.
+            _ = TweenRunner.Current;
+        }
         if (GameEvent.Instance is null)
         {
             var obj = new SceneObject("GameEvent");
