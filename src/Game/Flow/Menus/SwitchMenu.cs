@@ -36,15 +36,19 @@ public abstract class SwitchMenu : UiBase
         if (closeButton is not null)
         {
             if (opener is not null)
-                closeButton.Transform.Position = opener.Transform.Position;
-            _closePosition = closeButton.Transform.LocalPosition;
+                MenuLook.PlaceAt(closeButton, MenuLook.CanvasPoint(opener));
+            var at = closeButton.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+            _closePosition = new Vector3(at, 0);
         }
         for (var k = 0; k < fanned.Count; k++)
         {
             var b = fanned[k];
             b.KillTweens();
-            b.Transform.LocalPosition = _closePosition;
-            b.Transform.MoveLocalTo(_closePosition + new Vector3(spacing * (k + 1), 0, 0), 0.2f).SetUnscaled();
+            var rect = b.GetComponent<UiRect>()!;
+            var from = new Vector2(_closePosition.X, _closePosition.Y);
+            var to = from + new Vector2(spacing * (k + 1), 0);
+            rect.AnchoredPosition = from;
+            Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, 0.2f, b).SetUnscaled();
         }
         musicOff?.SetActive(Store.GetFloat(InventoryKeys.Music, 0f) == 0f);
         soundOff?.SetActive(Store.GetInt(InventoryKeys.Sound, 0) == 0);
@@ -93,8 +97,13 @@ public abstract class SwitchMenu : UiBase
             return;
         }
         var seq = Tween.Sequence(Owner).SetUnscaled();
+        var home = new Vector2(_closePosition.X, _closePosition.Y);
         foreach (var b in fanned)
-            seq.Join(b.Transform.MoveLocalTo(_closePosition, 0.2f));
+        {
+            b.KillTweens();
+            var rect = b.GetComponent<UiRect>()!;
+            seq.Join(Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, home, 0.2f, b));
+        }
         seq.OnComplete(Closed);
     }
 
