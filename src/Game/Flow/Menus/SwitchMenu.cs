@@ -27,6 +27,12 @@ public abstract class SwitchMenu : UiBase
 
     protected Vector3 _closePosition;
 
+    /// <summary>The dark band the switches sit on, kept at their height.</summary>
+    public SceneObject? strip;
+
+    /// <summary>1 fans to the right; −1 to the left when the opener sits on the right half (no room to the right).</summary>
+    public float Direction { get; private set; } = 1;
+
     public bool IsClosing { get; private set; }
 
     /// <summary>Places the close button over the opener and fans the switches out.</summary>
@@ -39,14 +45,17 @@ public abstract class SwitchMenu : UiBase
                 MenuLook.PlaceAt(closeButton, MenuLook.CanvasPoint(opener));
             var at = closeButton.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
             _closePosition = new Vector3(at, 0);
+            Direction = at.X > 0 ? -1 : 1;
         }
+        if (strip?.GetComponent<UiRect>() is { } band)
+            band.AnchoredPosition = new Vector2(0, _closePosition.Y - 10);
         for (var k = 0; k < fanned.Count; k++)
         {
             var b = fanned[k];
             b.KillTweens();
             var rect = b.GetComponent<UiRect>()!;
             var from = new Vector2(_closePosition.X, _closePosition.Y);
-            var to = from + new Vector2(spacing * (k + 1), 0);
+            var to = from + new Vector2(Direction * spacing * (k + 1), 0);
             rect.AnchoredPosition = from;
             Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, 0.2f, b).SetUnscaled();
         }
@@ -109,6 +118,15 @@ public abstract class SwitchMenu : UiBase
 
     /// <summary>The switches are back: hide the menu.</summary>
     protected abstract void Closed();
+
+    /// <summary>The band behind the switches, first child of the menu so it draws under them.</summary>
+    protected static SceneObject Strip(SceneObject root)
+    {
+        var band = MenuLook.Slice(Ui.Image(root, "Strip", Vector2.Zero, new Vector2(1100, 250), BubbleRescue.Engine.Rendering.Color.White,
+            MenuLook.Art(ArtNames.PanelDark)), ArtNames.PanelDark, 1.4f);
+        band.Owner.SetSiblingIndex(1);
+        return band.Owner;
+    }
 
     /// <summary>A round switch with its caption; the off mark is a child named "Off" (or "On").</summary>
     protected static SceneObject Switch(SceneObject parent, string name, string icon, string caption, Action onClick,
