@@ -29,6 +29,7 @@ public static class FlowSetup
             // Made up front: added lazily by the first tween, it would join the module list while a click
             // handled in another module's frame start is walking that list.
             _ = TweenRunner.Current;
+            NewLogic.Config.ConfigHandOver.Loading = VexLo2.Ui.UiGlobal.Instance;
         }
         if (GameEvent.Instance is null)
         {
