@@ -13,9 +13,9 @@ public static class ConfigHandOver
 
     public static ITipPlugin? Tip { get; set; }
 
-    public static IAdManagerSetup? Ads { get; set; }
+    public static IAdManagerSetup? Ads { get; set; } = TarnGames.ad.AdManagerHandOver.Default;
 
-    public static IEventTracking? Tracking { get; set; }
+    public static IEventTracking? Tracking { get; set; } = TarnGames.Tracking.DataTrackingHandOver.Default;
 
     public static ILoadingOverlay? Loading { get; set; }
 
