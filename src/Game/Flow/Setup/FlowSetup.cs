@@ -30,6 +30,8 @@ public static class FlowSetup
             // handled in another module's frame start is walking that list.
             _ = TweenRunner.Current;
             NewLogic.Config.ConfigHandOver.Loading = VexLo2.Ui.UiGlobal.Instance;
+            if (Outside.FlowOutside.Current is Outside.NoOutside)
+                Outside.FlowOutside.Current = new Outside.AdLayerOutside();
         }
         if (GameEvent.Instance is null)
         {
