@@ -159,13 +159,13 @@ public sealed class UiMenuPlay : UiBase
         var root = MenuLook.Root(parent, "MenuPlay");
         var menu = root.AddComponent<UiMenuPlay>();
         menu.backdrop = MenuLook.Backdrop(root);
-        var panel = MenuLook.Panel(root, new Vector2(900, 1140), new Vector2(0, 40)).Owner;
+        var panel = MenuLook.Panel(root, new Vector2(900, 1020), new Vector2(0, 40)).Owner;
         menu.panel = panel;
         menu.level = MenuLook.Ribbon(panel, "");
-        menu.stars = MenuLook.Stars(panel, new Vector2(0, 330), 170, 220);
-        menu.highestScore = MenuLook.Body(panel, "HighestScore", "", new Vector2(0, 180), new Vector2(700, 70), 48);
+        menu.stars = MenuLook.Stars(panel, new Vector2(0, 290), 170, 220);
+        menu.highestScore = MenuLook.Body(panel, "HighestScore", "", new Vector2(0, 145), new Vector2(700, 70), 48);
 
-        var goal = MenuLook.Slice(Ui.Image(panel, "Goal", new Vector2(0, -30), new Vector2(740, 280), Color.White,
+        var goal = MenuLook.Slice(Ui.Image(panel, "Goal", new Vector2(0, -55), new Vector2(740, 280), Color.White,
             MenuLook.Art(ArtNames.PanelInset)), ArtNames.PanelInset);
         goal.RaycastTarget = false;
         MenuLook.Body(goal.Owner, "GoalTitle", FlowTexts.T("Target"), new Vector2(0, 95), new Vector2(600, 60), 44);
@@ -174,15 +174,15 @@ public sealed class UiMenuPlay : UiBase
             MenuLook.Icon(goal.Owner, "Cub" + i, cubs[i], new Vector2(-240 + i * 160, -10), 140);
         MenuLook.Body(goal.Owner, "GoalText", FlowTexts.T("Free the animals!"), new Vector2(0, -100), new Vector2(680, 60), 42);
 
-        var giftButton = Ui.Image(panel, "Gift", new Vector2(320, -290), new Vector2(170, 170), Color.White.WithAlpha(0f));
+        var giftButton = Ui.Image(panel, "Gift", new Vector2(320, -325), new Vector2(170, 170), Color.White.WithAlpha(0f));
         giftButton.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.OpenGift);
         menu.gift = giftButton.Owner;
         menu.xiangzi = MenuLook.Icon(giftButton.Owner, "Box", ArtNames.Gift, Vector2.Zero, 150).Owner;
         MenuLook.Icon(giftButton.Owner, "Video", ArtNames.IconVideo, new Vector2(52, -50), 70);
         menu.effectGift = MenuLook.Icon(giftButton.Owner, "Effect", ArtNames.FxSparkle, Vector2.Zero, 240).Owner;
 
-        MenuLook.Pill(panel, "Play", FlowTexts.T("Play"), new Vector2(-40, -300), new Vector2(460, 160), menu.Play, ArtNames.ButtonGreen, ArtNames.IconPlay, 72);
-        MenuLook.Round(panel, "Close", ArtNames.IconClose, new Vector2(400, 520), 120, menu.UiClose);
+        MenuLook.Pill(panel, "Play", FlowTexts.T("Play"), new Vector2(-40, -325), new Vector2(460, 160), menu.Play, ArtNames.ButtonGreen, ArtNames.IconPlay, 72);
+        MenuLook.Round(panel, "Close", ArtNames.IconClose, new Vector2(400, 460), 120, menu.UiClose);
         return root;
     }
 }
