@@ -16,24 +16,34 @@ public static class GameBoot
         GalleryScene.Register();
         SpriteLoadScene.Register();
         BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
+        MapChooserScene.Register();
+        MenuPreviewScene.Register();
+        Playfield.PlayfieldBoot.Register();
     }
 
     public static string FirstScene(LaunchOptions options)
     {
         if (options.Scene is { Length: > 0 } s)
             return s;
-        return TitleScene.Name;
+        if (options.Level is { } level)
+            MapChooserScene.OpenPlayMenuOnLoad(level);
+        return MapChooserScene.Name;
     }
 
     public static void Start(Runtime runtime, LaunchOptions options)
     {
-        Options = options;
+        // A level asked for on the command line opens through the chooser's play menu, once; the game scene must
+        // not take it up again for whatever level is chosen later.
+        Options = options.Level is not null && options.Scene is not { Length: > 0 }
+            ? new LaunchOptions { Language = options.Language, ServicesUrl = options.ServicesUrl }
+            : options;
         NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
         Audio.SoundBase.ClipSource = new Art.SynthesisedClipSource();
         // Worker threads hand results to these; create them on the loop thread first.
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;
         _ = tarn.MainThreadDispatcher.Instance;
         RegisterScenes();
+        Flow.Setup.FlowSetup.EnsureGlobals();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))
         {
