@@ -13,6 +13,7 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         TitleScene.Register();
+        GalleryScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)

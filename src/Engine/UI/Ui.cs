@@ -4,7 +4,7 @@ using BubbleRescue.Engine.Rendering;
 namespace BubbleRescue.Engine.UI;
 
 /// <summary>Short-hands for building UI in code (scene builders and templates).</summary>
-public static class Ui
+public static partial class Ui
 {
     /// <summary>A root object with a canvas.</summary>
     public static Canvas Canvas(string name, int order = 0, CanvasRenderMode mode = CanvasRenderMode.ScreenOverlay)
