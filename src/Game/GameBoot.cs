@@ -13,6 +13,7 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         TitleScene.Register();
+        MapScene.Register();
         GalleryScene.Register();
     }
 

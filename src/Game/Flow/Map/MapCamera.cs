@@ -67,7 +67,7 @@ public sealed class MapCamera : Component
 
     protected override void OnStart() => Log.Info("进入map");
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Pointer.Advance();
         var overUi = GameInput.PointerOverUi && Pointer is GamePointer;
@@ -88,7 +88,7 @@ public sealed class MapCamera : Component
         HandleTouch(overUi);
     }
 
-    protected internal override void OnLateUpdate() => SetPosition(Transform.Position2);
+    protected override void OnLateUpdate() => SetPosition(Transform.Position2);
 
     /// <summary>Moves the camera, kept inside the bounds.</summary>
     public void SetPosition(Vector2 position)

@@ -13,7 +13,7 @@ public sealed class MapCharacter : Component
     public float BobHeight = 0.14f;
     public float BobSpeed = 3.2f;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var s = MathF.Sin(Time.GameTime * BobSpeed);
         var lift = (s * 0.5f + 0.5f) * BobHeight;

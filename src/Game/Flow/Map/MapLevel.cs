@@ -80,7 +80,7 @@ public sealed class MapLevel : Component
             levelNumText.Text = Number.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var map = LevelsMap.Instance;
         if (map is null || !map.IsClickEnabled)

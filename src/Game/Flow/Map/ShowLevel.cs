@@ -122,7 +122,7 @@ public sealed partial class ShowLevel : Component
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (cameraMove is null || !cameraMove || RealLevelCount == 0)
             return;
