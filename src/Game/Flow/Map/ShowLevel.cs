@@ -134,12 +134,15 @@ public sealed partial class ShowLevel : Component
     private void PlaceBackgrounds(float cameraY)
     {
         camCycleLevel = (int)MathF.Floor(cameraY / sumHigh);
-        if (camCycleLevel <= 0 || maps.Length < 3)
+        if (maps.Length < 3)
             return;
+        // Around the camera's cycle; in the first cycle (and below it) the pieces start at the bottom, also when
+        // the camera jumps there from far up (a reset).
+        var lowest = camCycleLevel > 0 ? camCycleLevel - 1 : 0;
         for (var i = 0; i < 3; i++)
         {
             var p = maps[i].Transform.Position;
-            maps[i].Transform.Position = new Vector3(p.X, sumHigh * (camCycleLevel - 1 + i), p.Z);
+            maps[i].Transform.Position = new Vector3(p.X, sumHigh * (lowest + i), p.Z);
         }
     }
 

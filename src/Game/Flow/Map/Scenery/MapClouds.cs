@@ -47,9 +47,9 @@ public sealed class MapClouds : Drawable
                 wx -= span;
             var size = new Vector2(w, w * image.Height / image.Width) * cam.PixelsPerUnit;
             var at = new Vector2(wx, wy);
-            context.Renderer.DrawImage(image, src, cam.WorldToScreen(at + new Vector2(0.5f, -1.3f)), size * 0.95f, new Vector2(0.5f, 0.5f), 0f,
-                new Color(40, 70, 30, 40));
-            context.Renderer.DrawImage(image, src, cam.WorldToScreen(at), size, new Vector2(0.5f, 0.5f), 0f, new Color(255, 255, 255, 225));
+            context.Renderer.DrawImage(image, src, cam.WorldToScreen(at + new Vector2(0.7f, -1.6f)), size * 0.9f, new Vector2(0.5f, 0.5f), 0f,
+                new Color(30, 80, 20, 28));
+            context.Renderer.DrawImage(image, src, cam.WorldToScreen(at), size, new Vector2(0.5f, 0.5f), 0f, new Color(255, 255, 255, 240));
         }
     }
 }

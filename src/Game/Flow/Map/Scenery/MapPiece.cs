@@ -82,7 +82,7 @@ public sealed class MapPiece : Drawable
             return;
         var src = item.Flip ? new RectF(image.Width, 0, -image.Width, image.Height) : new RectF(0, 0, image.Width, image.Height);
         // Standing pieces sit on their foot; flat ones are centred.
-        var pivot = item.Back ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0.85f);
+        var pivot = item.Back ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, MapScenery.FootPivot);
         r.DrawImage(image, src, cam.WorldToScreen(item.Position + origin), size * cam.PixelsPerUnit, pivot, 0f, Color.White);
     }
 

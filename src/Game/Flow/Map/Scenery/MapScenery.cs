@@ -15,6 +15,9 @@ public sealed class MapScenery
     /// <summary>Half the road's width, border included, in world units.</summary>
     public const float RoadHalfWidth = 0.58f;
 
+    /// <summary>Where a standing piece's foot is, as a fraction of its picture from the top.</summary>
+    public const float FootPivot = 0.85f;
+
     private const float HalfSpan = 6.6f;
 
     private static readonly Dictionary<(int, int), MapScenery> Cache = [];
@@ -97,23 +100,28 @@ public sealed class MapScenery
                     break;
             }
         }
-        void Scatter(string picture, bool artSet, int tries, float width, float radius, float roadGap, float spacing)
+        // Standing pieces are placed by their foot but fill the space above it: test clearance at their middle.
+        void Scatter(string picture, bool artSet, int tries, float width, float aspect, float roadGap, float spacing)
         {
+            var height = width * aspect;
+            var lift = height * (FootPivot - 0.5f);
+            var radius = MathF.Max(width, height) * 0.42f;
             for (var i = 0; i < tries; i++)
             {
-                var p = new Vector2(Rand(-HalfSpan, HalfSpan), Rand(bottom, top));
-                if (!Clear(p, radius, roadGap, 0.1f, spacing))
+                var foot = new Vector2(Rand(-HalfSpan, HalfSpan), Rand(bottom, top));
+                var middle = foot + new Vector2(0f, lift);
+                if (!Clear(middle, radius, roadGap, 0.1f, spacing))
                     continue;
                 var w = width * Rand(0.85f, 1.15f);
-                front.Add(new SceneryItem(picture, artSet, p, w, rng.Next(2) == 0, false));
-                taken.Add((p, radius));
+                front.Add(new SceneryItem(picture, artSet, foot, w, rng.Next(2) == 0, false));
+                taken.Add((middle, radius));
             }
         }
-        Scatter(ArtNames.MapTree, true, 420, 1.55f, 0.62f, 0.1f, 1.05f);
-        Scatter(SceneryArt.Bush, false, 260, 1.2f, 0.5f, 0.05f, 1f);
-        Scatter(SceneryArt.Rock, false, 70, 0.75f, 0.3f, 0.05f, 1f);
-        Scatter(SceneryArt.Mushroom, false, 60, 0.45f, 0.2f, 0.05f, 1f);
-        Scatter(ArtNames.MapFlower, true, 520, 0.38f, 0.16f, 0.02f, 1.2f);
+        Scatter(ArtNames.MapTree, true, 420, 1.55f, 160f / 128f, 0.05f, 1.0f);
+        Scatter(SceneryArt.Bush, false, 260, 1.2f, 112f / 160f, 0.05f, 1f);
+        Scatter(SceneryArt.Rock, false, 70, 0.75f, 84f / 112f, 0.05f, 1f);
+        Scatter(SceneryArt.Mushroom, false, 60, 0.45f, 80f / 72f, 0.05f, 1f);
+        Scatter(ArtNames.MapFlower, true, 520, 0.38f, 1f, 0.02f, 1.2f);
         front.Sort((a, b) => b.Position.Y.CompareTo(a.Position.Y));
         return new MapScenery(back, front);
     }
