@@ -32,7 +32,7 @@ public static partial class MapScene
         var number = new SceneObject("Number", root);
         number.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         var label = number.AddComponent<WorldLabel>();
-        label.WorldSize = 0.56f;
+        label.WorldSize = 0.6f;
         label.SortingOrder = 101;
         level.levelNumText = label;
         level.Lock = Sprite(root, "Lock", ArtNames.MapLevelLocked, PadWidth, 102, Color.White).Owner;

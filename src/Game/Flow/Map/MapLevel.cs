@@ -54,6 +54,14 @@ public sealed class MapLevel : Component
     /// <summary>Hit radius in world units at scale 1.</summary>
     public float Radius = 0.66f;
 
+    // Pad picture and the number's outline, in the pad's own deepest shade: open, passed, current.
+    private static readonly (string Picture, Color Outline)[] Looks =
+    [
+        (ArtNames.MapLevel, Color.Hex("#8A4A08")),
+        (ArtNames.MapLevelDone, Color.Hex("#1B5A14")),
+        (ArtNames.MapLevelCurrent, Color.Hex("#8A1050")),
+    ];
+
     private Vector3 _scale = Vector3.One;
     private bool _isScaled;
     private bool _pressed;
@@ -162,9 +170,13 @@ public sealed class MapLevel : Component
         // The lock carries the whole locked look; the pad shows the open states.
         if (Pad is not null && Pad)
             Pad.Enabled = !locked;
-        ShowPad(IsCurrent ? ArtNames.MapLevelCurrent : stars > 0 ? ArtNames.MapLevelDone : ArtNames.MapLevel);
+        var look = IsCurrent ? Looks[2] : stars > 0 ? Looks[1] : Looks[0];
+        ShowPad(look.Picture);
         if (levelNumText is not null && levelNumText)
+        {
             levelNumText.Enabled = !locked;
+            levelNumText.OutlineColor = look.Outline;
+        }
     }
 
     /// <summary>Shows the first <paramref name="c"/> separated stars, and the solid picture for exactly c stars.</summary>

@@ -4,7 +4,7 @@ using BubbleRescue.Game.Art;
 
 namespace BubbleRescue.Game.Flow.Map;
 
-/// <summary>The meadow under the whole map: the grass tile repeated over whatever the camera sees.</summary>
+/// <summary>The meadow under the whole map: the grass tile repeated over exactly what the camera sees.</summary>
 public sealed class MapGround : Drawable
 {
     /// <summary>Side of one grass tile in world units.</summary>
@@ -21,15 +21,25 @@ public sealed class MapGround : Drawable
         if (context.Camera is not { } cam)
             return;
         var image = GameArt.Images[ArtNames.MapGrass];
-        var src = new RectF(0, 0, image.Width, image.Height);
         var centre = cam.Transform.Position2;
         var half = new Vector2(cam.HalfWidth, cam.OrthographicSize);
-        var x0 = MathF.Floor((centre.X - half.X) / TileSize) * TileSize;
-        var y0 = MathF.Floor((centre.Y - half.Y) / TileSize) * TileSize;
-        // A hair of overlap hides seams between tiles from rounding.
-        var size = new Vector2(TileSize * cam.PixelsPerUnit + 1f);
-        for (var y = y0; y < centre.Y + half.Y; y += TileSize)
-            for (var x = x0; x < centre.X + half.X; x += TileSize)
-                context.Renderer.DrawImage(image, src, cam.WorldToScreen(new Vector2(x, y + TileSize)), size, Vector2.Zero, 0f, Color.White);
+        var min = centre - half;
+        var max = centre + half;
+        var k = image.Width / TileSize;
+        // Tiles at the edges are cut to the view, so no pixel is filled twice.
+        for (var y = MathF.Floor(min.Y / TileSize) * TileSize; y < max.Y; y += TileSize)
+        {
+            var y0 = MathF.Max(y, min.Y);
+            var y1 = MathF.Min(y + TileSize, max.Y);
+            for (var x = MathF.Floor(min.X / TileSize) * TileSize; x < max.X; x += TileSize)
+            {
+                var x0 = MathF.Max(x, min.X);
+                var x1 = MathF.Min(x + TileSize, max.X);
+                // The picture's rows run from its top, world y from the bottom.
+                var src = new RectF((x0 - x) * k, (y + TileSize - y1) * k, (x1 - x0) * k, (y1 - y0) * k);
+                var size = new Vector2(x1 - x0, y1 - y0) * cam.PixelsPerUnit;
+                context.Renderer.DrawImage(image, src, cam.WorldToScreen(new Vector2(x0, y1)), size + Vector2.One, Vector2.Zero, 0f, Color.White);
+            }
+        }
     }
 }

@@ -6,16 +6,16 @@ namespace BubbleRescue.Game.Flow.Map;
 
 /// <summary>
 /// One background piece of the map: the road and the scenery of the cycle at the piece's height. The layout moves
-/// three of these along with the camera; each draws only what the camera sees.
+/// three of these along with the camera; each draws only what the camera sees, all from one atlas.
 /// </summary>
 public sealed class MapPiece : Drawable
 {
     public const float RoadSpacing = 0.2f;
     public const float DotSpacing = 0.52f;
 
-    private static readonly Color RoadEdge = Color.Hex("#C28A52");
-    private static readonly Color RoadFill = Color.Hex("#F8E4B2");
-    private static readonly Color RoadShine = Color.Hex("#FFF3D2");
+    // Each stretch of road is drawn a little longer than the gap to the next point, closing the seams on bends.
+    private const float Overlap = 1.6f;
+
     private static (IReadOnlyList<Vector3> Positions, MapRoad Road, Vector2[] Dots)? _road;
 
     /// <summary>The layout whose positions and cycle height the piece draws.</summary>
@@ -39,51 +39,51 @@ public sealed class MapPiece : Drawable
         if (viewMax.Y < bottom - 3f || viewMin.Y > bottom + layout.sumHigh + 3f)
             return;
         var scenery = MapScenery.For(Cycle, road, layout.allPosList, layout.sumHigh);
+        var atlas = SceneryArt.Atlas;
         var r = context.Renderer;
         foreach (var item in scenery.Back)
-            DrawItem(r, cam, origin, item, viewMin, viewMax);
-        DrawRoad(r, cam, origin, road, viewMin, viewMax);
-        var dot = GameArt.Images[ArtNames.MapDot];
+            DrawItem(r, atlas, cam, origin, item, viewMin, viewMax);
+        DrawRoad(r, atlas, cam, origin, road, viewMin, viewMax);
+        var dot = atlas[ArtNames.MapDot];
         var dotSize = new Vector2(0.3f, 0.3f) * cam.PixelsPerUnit;
         foreach (var d in dots)
             if (Inside(d, 0.2f, viewMin, viewMax))
-                r.DrawImage(dot, new RectF(0, 0, dot.Width, dot.Height), cam.WorldToScreen(d + origin), dotSize, new Vector2(0.5f, 0.5f), 0f, Color.White);
+                r.DrawImage(atlas.Image, dot, cam.WorldToScreen(d + origin), dotSize, new Vector2(0.5f, 0.5f), 0f, Color.White);
         foreach (var item in scenery.Front)
-            DrawItem(r, cam, origin, item, viewMin, viewMax);
+            DrawItem(r, atlas, cam, origin, item, viewMin, viewMax);
     }
 
-    private static void DrawRoad(IRenderer r, Camera cam, Vector2 origin, MapRoad road, Vector2 viewMin, Vector2 viewMax)
+    private static void DrawRoad(IRenderer r, SceneryAtlas atlas, Camera cam, Vector2 origin, MapRoad road, Vector2 viewMin, Vector2 viewMax)
     {
-        var brush = SceneryArt.Get(SceneryArt.Brush);
-        var src = new RectF(0, 0, brush.Width, brush.Height);
-        var pivot = new Vector2(0.5f, 0.5f);
+        var strip = atlas[SceneryArt.Road];
+        // Sample the strip's middle columns only, away from its repeated border.
+        var src = new RectF(strip.X + 1, strip.Y, strip.Width - 2, strip.Height);
         var ppu = cam.PixelsPerUnit;
-        var edge = new Vector2(MapScenery.RoadHalfWidth * 2f) * ppu;
-        var fill = edge * 0.8f;
-        var shine = edge * 0.34f;
-        foreach (var s in road.Samples)
-            if (Inside(s, MapScenery.RoadHalfWidth, viewMin, viewMax))
-                r.DrawImage(brush, src, cam.WorldToScreen(s + origin), edge, pivot, 0f, RoadEdge);
-        foreach (var s in road.Samples)
-            if (Inside(s, MapScenery.RoadHalfWidth, viewMin, viewMax))
-                r.DrawImage(brush, src, cam.WorldToScreen(s + origin), fill, pivot, 0f, RoadFill);
-        // A lighter crown down the middle gives the road some roundness.
-        var lift = new Vector2(-0.08f, 0.06f);
-        foreach (var s in road.Samples)
-            if (Inside(s, MapScenery.RoadHalfWidth, viewMin, viewMax))
-                r.DrawImage(brush, src, cam.WorldToScreen(s + lift + origin), shine, pivot, 0f, RoadShine);
+        var size = new Vector2(road.Spacing * Overlap, MapScenery.RoadHalfWidth * 2f) * ppu;
+        var pivot = new Vector2(0.5f, 0.5f);
+        var samples = road.Samples;
+        for (var i = 0; i + 1 < samples.Length; i++)
+        {
+            var a = samples[i];
+            if (!Inside(a, MapScenery.RoadHalfWidth, viewMin, viewMax))
+                continue;
+            var d = samples[i + 1] - a;
+            // Screen y runs down, so the on-screen angle of a world direction flips its sign.
+            var degrees = -MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+            r.DrawImage(atlas.Image, src, cam.WorldToScreen((a + samples[i + 1]) / 2f + origin), size, pivot, degrees, Color.White);
+        }
     }
 
-    private static void DrawItem(IRenderer r, Camera cam, Vector2 origin, in SceneryItem item, Vector2 viewMin, Vector2 viewMax)
+    private static void DrawItem(IRenderer r, SceneryAtlas atlas, Camera cam, Vector2 origin, in SceneryItem item, Vector2 viewMin, Vector2 viewMax)
     {
-        var image = item.FromArtSet ? GameArt.Images[item.Picture] : SceneryArt.Get(item.Picture);
-        var size = new Vector2(item.Width, item.Width * image.Height / image.Width);
-        if (!Inside(item.Position, MathF.Max(size.X, size.Y) / 2f, viewMin, viewMax))
+        var rect = atlas[item.Picture];
+        var size = new Vector2(item.Width, item.Width * rect.Height / rect.Width);
+        if (!Inside(item.Position, MathF.Max(size.X, size.Y), viewMin, viewMax))
             return;
-        var src = item.Flip ? new RectF(image.Width, 0, -image.Width, image.Height) : new RectF(0, 0, image.Width, image.Height);
+        var src = item.Flip ? atlas.Mirrored(item.Picture) : rect;
         // Standing pieces sit on their foot; flat ones are centred.
         var pivot = item.Back ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, MapScenery.FootPivot);
-        r.DrawImage(image, src, cam.WorldToScreen(item.Position + origin), size * cam.PixelsPerUnit, pivot, 0f, Color.White);
+        r.DrawImage(atlas.Image, src, cam.WorldToScreen(item.Position + origin), size * cam.PixelsPerUnit, pivot, 0f, Color.White);
     }
 
     private static bool Inside(Vector2 p, float margin, Vector2 min, Vector2 max) =>

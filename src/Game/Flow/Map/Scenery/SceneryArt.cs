@@ -15,10 +15,21 @@ internal static class SceneryArt
     public const string Bush = "scenery/bush";
     public const string Rock = "scenery/rock";
     public const string Pond = "scenery/pond";
-    public const string Brush = "scenery/brush";
+    /// <summary>Cross-section of the road (edge, sand, a lighter crown), stretched along each stretch of road.</summary>
+    public const string Road = "scenery/road";
     public const string Mushroom = "scenery/mushroom";
 
     private static readonly Lazy<Dictionary<string, Image>> Images = new(Paint);
+    private static readonly Lazy<SceneryAtlas> AtlasOf = new(() =>
+    {
+        var all = new Dictionary<string, Image>(Images.Value, StringComparer.Ordinal);
+        foreach (var name in new[] { ArtNames.MapTree, ArtNames.MapFlower, ArtNames.MapDot })
+            all[name] = GameArt.Images[name];
+        return SceneryAtlas.Pack(all);
+    });
+
+    /// <summary>Every picture a map piece draws, in one image.</summary>
+    public static SceneryAtlas Atlas => AtlasOf.Value;
     private static readonly Dictionary<(string, float), Sprite> Sprites = [];
 
     public static Image Get(string name) => Images.Value[name];
@@ -46,7 +57,6 @@ internal static class SceneryArt
             (Bush, 160, 112, PaintBush),
             (Rock, 112, 84, PaintRock),
             (Pond, 360, 220, PaintPond),
-            (Brush, 64, 64, c => c.Fill(c.Circle(32, 32, 30).Blurred(1.2f), White)),
             (Mushroom, 72, 80, PaintMushroom),
         };
         var images = new Image[recipes.Length];
@@ -60,7 +70,31 @@ internal static class SceneryArt
         var byName = new Dictionary<string, Image>(StringComparer.Ordinal);
         for (var i = 0; i < recipes.Length; i++)
             byName[recipes[i].Name] = images[i];
+        byName[Road] = PaintRoad();
         return byName;
+    }
+
+    // Across the road from one edge to the other: a soft rim, the wood-brown edge, sand, and a lighter crown a
+    // little towards the top, drawn pixel by pixel since it is only a strip.
+    private static Image PaintRoad()
+    {
+        const int across = 64;
+        var edge = Color.Hex("#C28A52");
+        var sand = Color.Hex("#F8E4B2");
+        var crown = Color.Hex("#FFF4D6");
+        var image = new Image(4, across);
+        for (var v = 0; v < across; v++)
+        {
+            var t = (v + 0.5f) / across;
+            var d = MathF.Abs(t - 0.5f) * 2f;
+            var alpha = Math.Clamp((1f - d) * across / 2f / 1.4f, 0f, 1f);
+            var col = d > 0.8f ? edge : Color.Lerp(edge, sand, Math.Clamp((0.8f - d) * across / 2f / 1.2f, 0f, 1f));
+            var shine = Math.Clamp(1f - MathF.Abs(t - 0.36f) / 0.09f, 0f, 1f);
+            col = Color.Lerp(col, crown, shine * shine * (3f - 2f * shine));
+            for (var u = 0; u < 4; u++)
+                image.SetPixel(u, v, col.WithAlpha(alpha));
+        }
+        return image;
     }
 
     // A low grassy mound seen from above and a little in front: lit top, shaded foot, a few tufts.
