@@ -13,15 +13,20 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         TitleScene.Register();
-        MapScene.Register();
+        MenuPreviewScene.Register();
         GalleryScene.Register();
+        Playfield.PlayfieldBoot.Register();
+        // The endless map is the "map" scene; registered last, so it is the one that answers to the name.
+        MapScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)
     {
         if (options.Scene is { Length: > 0 } s)
             return s;
-        return TitleScene.Name;
+        if (options.Level is { } level)
+            MapScene.OpenPlayMenuOnLoad(level);
+        return MapScene.Name;
     }
 
     public static void Start(Runtime runtime, LaunchOptions options)
@@ -33,6 +38,8 @@ public static class GameBoot
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;
         _ = tarn.MainThreadDispatcher.Instance;
         RegisterScenes();
+        Flow.Map.MapFlowBridge.RouteSceneChanges();
+        Flow.Setup.FlowSetup.EnsureGlobals();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))
         {

@@ -2,7 +2,7 @@ namespace BubbleRescue.Engine;
 
 /// <summary>
 /// An engine system that hooks into the loop (physics, tweens, UI). Hooks run in this order each frame:
-/// FrameStart, then per tick Tick, then AfterUpdate, LateFrame, and Draw.
+/// FrameStart, then per tick Tick, then AfterUpdate, LateFrame, Draw and AfterDraw.
 /// </summary>
 public interface IEngineModule
 {
@@ -17,6 +17,9 @@ public interface IEngineModule
 
     /// <summary>After late updates, before drawing.</summary>
     void LateFrame() { }
+
+    /// <summary>Right after drawing (physics puts back the true poses of bodies drawn interpolated).</summary>
+    void AfterDraw() { }
 
     /// <summary>Everything not kept across scenes was just destroyed.</summary>
     void SceneChanged() { }

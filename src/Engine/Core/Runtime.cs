@@ -117,6 +117,8 @@ public sealed class Runtime : IDisposable
             Guard(m.LateFrame, m);
 
         Draw();
+        foreach (var m in _modules)
+            Guard(m.AfterDraw, m);
         Audio.Update();
         Routines.ResumeEndOfFrame();
         Graph.ProcessDestroyQueue();

@@ -111,6 +111,7 @@ public sealed partial class SceneObject : EngineObject
             parent._children.Add(this);
             Persistent = false;
         }
+        Transform.Touch();
         if (keepWorldPosition)
         {
             Transform.Position = world;

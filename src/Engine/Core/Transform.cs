@@ -11,26 +11,34 @@ public sealed class Transform
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    private static long _lastStamp;
 
     internal Transform(SceneObject owner) => Owner = owner;
+
+    /// <summary>Raised to a new global high on every local change or reparenting; physics compares stamps to see what code moved.</summary>
+    internal long Stamp { get; private set; }
+
+    internal static long LastStamp => _lastStamp;
+
+    internal void Touch() => Stamp = ++_lastStamp;
 
     public SceneObject Owner { get; }
 
     public Transform? Parent => Owner.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
     /// <summary>Degrees about z.</summary>
-    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+    public float LocalRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
-    public Vector2 LocalPosition2 { get => new(_localPosition.X, _localPosition.Y); set => _localPosition = new Vector3(value, _localPosition.Z); }
+    public Vector2 LocalPosition2 { get => new(_localPosition.X, _localPosition.Y); set => LocalPosition = new Vector3(value, _localPosition.Z); }
 
     public Vector3 Position
     {
         get => Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
-        set => _localPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+        set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     public Vector2 Position2
@@ -42,7 +50,7 @@ public sealed class Transform
     public float Rotation
     {
         get => Parent is { } p ? p.Rotation + _localRotation : _localRotation;
-        set => _localRotation = Parent is { } p ? value - p.Rotation : value;
+        set => LocalRotation = Parent is { } p ? value - p.Rotation : value;
     }
 
     /// <summary>Accumulated scale (rotation of non-uniform parents is ignored, as a 2D game needs no skew).</summary>

@@ -4,6 +4,8 @@ using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Flow.Map;
+using BubbleRescue.Game.Flow.Menus;
+using InitScriptName;
 
 namespace BubbleRescue.Game.Scenes;
 
@@ -33,6 +35,7 @@ public static partial class MapScene
         packet.Owner.AddComponent<UiButton>();
         main.redPacket = packet.Owner;
 
+        BuildCounters(root);
         BuildDebugPanel(root);
         mapCamera.Menus = new SceneObject("Menus", root);
         root.SetActive(true);
@@ -53,6 +56,21 @@ public static partial class MapScene
             b.RaycastTarget = false;
         }
         return button;
+    }
+
+    // Lives with their refill timer and gems, between the corner buttons.
+    private static void BuildCounters(SceneObject parent)
+    {
+        var bar = Ui.Node(parent, "Counters", Vector2.Zero, new Vector2(700f, 160f));
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 160f), new Vector2(0.5f, 0.5f));
+        var lives = MenuLook.Chip(bar.Owner, "LifesChip", ArtNames.Heart, new Vector2(-170f, 12f), 300f);
+        lives.Owner.Name = "Lifes";
+        lives.Owner.AddComponent<Counter>();
+        var timer = MenuLook.Label(bar.Owner, "LifeTimer", "", new Vector2(-170f, -62f), new Vector2(300f, 50f), 38f);
+        timer.Owner.AddComponent<LIFESAddCounter>().text = timer;
+        var gems = MenuLook.Chip(bar.Owner, "GemsChip", ArtNames.Gem, new Vector2(175f, 12f), 280f);
+        gems.Owner.Name = "Gems";
+        gems.Owner.AddComponent<Counter>();
     }
 
     private static void BuildDebugPanel(SceneObject parent)

@@ -2,9 +2,12 @@ using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Game.Art;
-using BubbleRescue.Game.Audio;
 using BubbleRescue.Game.Flow.Map;
+using BubbleRescue.Game.Flow.Menus;
 using BubbleRescue.Game.Flow.Scenes;
+using BubbleRescue.Game.Flow.Setup;
+using BubbleRescue.Game.Flow.States;
+using InitScriptName;
 
 namespace BubbleRescue.Game.Scenes;
 
@@ -22,18 +25,33 @@ public static partial class MapScene
     /// <summary>Buttons in the pool: the layout shows 27 at a time.</summary>
     public const int PoolSize = 30;
 
+    private static int? _pendingLevel;
+
     public static void Register()
     {
         SceneManager.Register(Name, Build);
         Templates.Register(ButtonTemplate, BuildButton);
+        MapFlowBridge.InstallHooks();
     }
+
+    /// <summary>The next build of the map opens this level's play menu at once.</summary>
+    public static void OpenPlayMenuOnLoad(int level) => _pendingLevel = level;
 
     private static void Build()
     {
+        FlowSetup.EnsureGlobals();
+        MapFlowBridge.InstallHooks();
         ScenesLoader.EnsureTemplate();
         _ = ScenesLoader.Instance;
-        if (SoundBase.Instance is null)
-            new SceneObject("SoundBase").AddComponent<SoundBase>();
+
+        // The inventory holder answers level choices; the state handlers open the play menu.
+        var inventory = new SceneObject("InitScript");
+        inventory.SetActive(false);
+        var holder = inventory.AddComponent<InitScript>();
+        inventory.AddComponent<RegisterListInMap>();
+        inventory.AddComponent<LevelClickRelay>();
+        inventory.SetActive(true);
+        MenuManager.Build();
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
@@ -79,6 +97,12 @@ public static partial class MapScene
 
         BuildUi(mapCamera);
         root.SetActive(true);
+
+        if (_pendingLevel is { } level)
+        {
+            _pendingLevel = null;
+            holder.SelectLevel(Math.Max(1, level));
+        }
     }
 
     private static SceneObject BuildCharacter(SceneObject parent)

@@ -105,9 +105,11 @@ public sealed class MapButtonTests : IDisposable
     {
         var map = Open();
         Assert.Equal(4, map.Map.GetLastestReachedLevel());
+        var playing = BubbleRescue.Game.Playfield.mainscript.currentLevel;
         MapHooks.IsMapState = static () => false;
-        Store.SetInt(MapKeys.OpenLevel, 2);
+        BubbleRescue.Game.Playfield.mainscript.currentLevel = 2;
         Assert.Equal(2, map.Map.GetLastestReachedLevel());
+        BubbleRescue.Game.Playfield.mainscript.currentLevel = playing;
         MapHooks.IsMapState = static () => true;
         // Scrolled to where no button is open: the stored highest unlocked level.
         map.LookAt(150f);

@@ -17,6 +17,7 @@ public sealed class MapHost : IDisposable
             ? new HeadlessOptions { InMemorySettings = true }
             : new HeadlessOptions { DataDir = dataDir });
         GameBoot.RegisterScenes();
+        ShipStandInLevels();
         seed?.Invoke();
         Host.LoadScene(MapScene.Name);
         Host.RunFrames(2);
@@ -44,8 +45,19 @@ public sealed class MapHost : IDisposable
     /// <summary>Screen point (reference pixels) of a world point through the map camera.</summary>
     public Vector2 OnScreen(Vector3 world) => Host.WorldToScreen(new Vector2(world.X, world.Y));
 
+    /// <summary>Choosing a level reads its file; levels not shipped yet play the first level's file.</summary>
+    private static void ShipStandInLevels()
+    {
+        var first = Resources.LoadText("Levels/1");
+        for (var n = 2; n <= 400; n++)
+            if (!Resources.Exists("Levels/" + n))
+                Resources.SetOverride("Levels/" + n, first);
+    }
+
     public static void ResetStatics()
     {
+        Resources.ClearOverrides();
+        BubbleRescue.Game.Flow.Map.MapFlowBridge.Unroute();
         LevelsMap.OverrideMapProgressManager(new StoredMapProgressManager());
         MapHooks.AnyMenuOpen = static () => false;
         MapHooks.LegacyMenuOpen = static () => false;

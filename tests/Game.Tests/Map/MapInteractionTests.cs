@@ -2,6 +2,9 @@ using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Game.Flow.Map;
+using BubbleRescue.Game.Flow.States;
+using BubbleRescue.Game.Playfield;
+using VexLo2.Ui;
 
 namespace BubbleRescue.Game.Tests.Map;
 
@@ -50,9 +53,20 @@ public sealed class MapInteractionTests : IDisposable
     {
         var map = Open(passed: 3);
         map.Host.Click(map.OnScreen(map.Button(2).Transform.Position));
-        map.Host.Click(map.OnScreen(map.Button(4).Transform.Position));
+        Assert.Equal([2], _selected);
+        // The inventory holder answers: the level is stored and its play menu opens over the map.
+        Assert.Equal(2, Store.GetInt(MapKeys.OpenLevel, 0));
+        Assert.Equal(GameState.PlayMenu, GameEvent.GameStatus);
+        Assert.True(UiManager.Instance.GetUi(UiTag.PlayMenu) is { ActiveInHierarchy: true });
+        map.Host.RunFrames(1);
+        Assert.False(map.Map.IsClickEnabled);
+        UiManager.Instance.CloseUi(UiTag.PlayMenu);
+        map.Host.RunFrames(1);
         map.Host.Click(map.OnScreen(map.Button(5).Transform.Position));
+        Assert.Equal([2], _selected);
+        map.Host.Click(map.OnScreen(map.Button(4).Transform.Position));
         Assert.Equal([2, 4], _selected);
+        Assert.Equal(4, Store.GetInt(MapKeys.OpenLevel, 0));
         // The play menu confirms the choice, so the character stays where it was.
         Assert.Equal(map.Map.GetLevelPosition(4) + new Vector3(0, LevelsMap.CharacterLift, 0), map.Map.character!.Transform.Position);
     }

@@ -120,8 +120,22 @@ public sealed partial class LevelsMap : Component
     /// <summary>A button was released: tell the listeners about an open level; without confirmation, walk there.</summary>
     public void OnLevelSelected(int number)
     {
-        if (LevelSelected is not null && !IsLevelLocked(number))
-            LevelSelected(this, new LevelReachedEventArgs(number));
+        if (LevelSelected is { } selected && !IsLevelLocked(number))
+        {
+            var args = new LevelReachedEventArgs(number);
+            // One listener failing (a level file that does not load) must not keep the others from hearing.
+            foreach (var listener in selected.GetInvocationList().Cast<EventHandler<LevelReachedEventArgs>>())
+            {
+                try
+                {
+                    listener(this, args);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Level {number} selected: a listener failed: {e}");
+                }
+            }
+        }
         if (!IsConfirmationEnabled)
             GoToLevel(number);
     }

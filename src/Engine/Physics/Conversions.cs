@@ -1,0 +1,28 @@
+using System.Numerics;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace BubbleRescue.Engine.Physics;
+
+/// <summary>The physics library has its own vector type; the engine speaks System.Numerics at its boundary.</summary>
+internal static class Conversions
+{
+    public const float DegToRad = MathF.PI / 180f;
+    public const float RadToDeg = 180f / MathF.PI;
+
+    public static AVec2 ToAether(this Vector2 v) => new(v.X, v.Y);
+
+    public static Vector2 ToNumerics(this AVec2 v) => new(v.X, v.Y);
+
+    /// <summary>The highest change stamp on the object's parent chain: it moves whenever the object's world pose can have changed.</summary>
+    public static long HierarchyStamp(SceneObject o)
+    {
+        long stamp = 0;
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            var s = x.Transform.Stamp;
+            if (s > stamp)
+                stamp = s;
+        }
+        return stamp;
+    }
+}

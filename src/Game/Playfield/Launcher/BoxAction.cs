@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace BubbleRescue.Game.Playfield;
+
+/// <summary>The rule of one launcher slot: refill or advance when empty, forget a bubble that left.</summary>
+public abstract class BoxAction(Square square)
+{
+    public Square BoxSquare { get; } = square;
+
+    /// <summary>Every frame while the slot is empty.</summary>
+    public abstract void UnBusy();
+
+    /// <summary>Every frame while the slot holds a bubble.</summary>
+    public abstract void InBusy();
+
+    protected Vector3 SlotPosition => BoxSquare.Transform.Position;
+
+    protected static float MovesLeft => LevelData.LimitAmount;
+
+    protected static GameState State => PlayState.Status;
+}
+
+/// <summary>The bubble that will be shot.</summary>
+public sealed class BoxCatapult(Square square) : BoxAction(square)
+{
+    public override void UnBusy()
+    {
+        var second = BoxSquare.boxSecond;
+        if (second?.Busy is not { } ball || State != GameState.Playing)
+            return;
+        ball.Bouncer.bounceToCatapult(SlotPosition);
+        var main = mainscript.Instance!;
+        main.lauchingBall = ball;
+        if (ball.Picture is { } pic)
+            pic.SortingOrder += 10;
+        BoxSquare.Busy = ball;
+        BoxSquare.HideAimBoost();
+        second.Busy = null;
+        main.SetColorsForNewBall();
+    }
+
+    public override void InBusy()
+    {
+        if (BoxSquare.Busy is { setTarget: true })
+            BoxSquare.Busy = null;
+    }
+}
+
+/// <summary>The next bubble.</summary>
+public sealed class BoxSecond(Square square) : BoxAction(square)
+{
+    public override void UnBusy()
+    {
+        if (BoostVariables.ExtraSwitchBallsBoost)
+        {
+            if (BoxSquare.boxFirst?.Busy is { } third)
+            {
+                third.Bouncer.bounceTo(SlotPosition);
+                BoxSquare.Busy = third;
+                if (third.Picture is { } pic)
+                    pic.SortingOrder = BallOrder + 1;
+                BoxSquare.boxFirst.Busy = null;
+            }
+            return;
+        }
+        var s = State;
+        if ((s is GameState.Playing or GameState.WaitForTarget2 && MovesLeft > 1)
+            || (s is GameState.WinProccess or GameState.PrePlayBanner && MovesLeft > 0))
+        {
+            var ball = mainscript.Instance!.CreateFirstBall(SlotPosition, notSorting: true);
+            if (ball != null)
+                BoxSquare.Busy = ball;
+        }
+    }
+
+    public override void InBusy()
+    {
+        if (BoxSquare.Busy is { } b && Vector3.Distance(b.Transform.Position, SlotPosition) > 0.9f)
+            BoxSquare.Busy = null;
+    }
+
+    internal const int BallOrder = 0;
+}
+
+/// <summary>The third bubble, shown only with the extra-bubble boost.</summary>
+public sealed class BoxFirst(Square square) : BoxAction(square)
+{
+    private bool _enabledWheel;
+
+    public override void UnBusy()
+    {
+        if (!BoostVariables.ExtraSwitchBallsBoost)
+            return;
+        var s = State;
+        if ((s is GameState.Playing or GameState.WaitForTarget2 && MovesLeft > 2)
+            || (s == GameState.WinProccess && MovesLeft > 0))
+        {
+            var ball = mainscript.Instance!.CreateFirstBall(SlotPosition, notSorting: true);
+            if (ball == null)
+                return;
+            if (ball.Picture is { } pic)
+                pic.SortingOrder = BoxSecond.BallOrder + 2;
+            BoxSquare.Busy = ball;
+            if (!_enabledWheel)
+            {
+                _enabledWheel = true;
+                Engine.SceneObject.FindPath("CanvasPot/Pot/Wheel")?.SetActive(true);
+            }
+        }
+    }
+
+    public override void InBusy()
+    {
+        if (BoxSquare.Busy is { } b && Vector3.Distance(b.Transform.Position, SlotPosition) > 2.0f)
+            BoxSquare.Busy = null;
+    }
+}

@@ -1,0 +1,14 @@
+namespace BubbleRescue.Game.Playfield;
+
+/// <summary>How many animals a level asks for and how many are free.</summary>
+public class Target
+{
+    public int target_count;
+    public int total_target_count;
+
+    public virtual void AddTargetCount(int inc) => target_count += inc;
+
+    public virtual bool CheckTargetComplete() => target_count >= total_target_count;
+}
+
+public sealed class CubTarget : Target;
