@@ -56,7 +56,7 @@ public sealed class MapHost : IDisposable
 
     public static void ResetStatics()
     {
-        Resources.ClearOverrides();
+        Flow.Support.FlowHost.ResetStatics();
         BubbleRescue.Game.Flow.Map.MapFlowBridge.Unroute();
         LevelsMap.OverrideMapProgressManager(new StoredMapProgressManager());
         MapHooks.AnyMenuOpen = static () => false;
