@@ -188,6 +188,22 @@ public sealed class MapLayoutTests : IDisposable
         Assert.True(map.Camera.Bounds.Max.Y > map.Map.GetLevelPosition(unlocked).Y);
     }
 
+    [Theory]
+    [InlineData(211, 211)]
+    [InlineData(539, 539)]
+    [InlineData(540, 0)]
+    [InlineData(751, 211)]
+    public void Levels_past_210_play_the_file_the_substitute_list_holds_at_their_number_mod_540(int level, int entry)
+    {
+        var map = Open();
+        var list = map.Layout.thisStageLevelsList;
+        Assert.Equal(list[entry], BubbleRescue.Game.Playfield.LevelData.FileNumber(level));
+        Assert.Equal("Levels/" + list[entry], BubbleRescue.Game.Playfield.LevelData.ResourcePath(level));
+        // Still so once the map is gone (the game scene asks after it).
+        map.Host.LoadScene(BubbleRescue.Game.Scenes.TitleScene.Name);
+        Assert.Equal(list[entry], BubbleRescue.Game.Playfield.LevelData.FileNumber(level));
+    }
+
     [Fact]
     public void A_stored_substitute_list_is_read_back_as_it_was()
     {
