@@ -101,7 +101,15 @@ public static partial class MapScene
         if (_pendingLevel is { } level)
         {
             _pendingLevel = null;
-            holder.SelectLevel(Math.Max(1, level));
+            try
+            {
+                holder.SelectLevel(Math.Max(1, level));
+            }
+            catch (Exception e)
+            {
+                // The map still opens when the asked-for level cannot be read.
+                Log.Error($"Level {level} could not be opened: {e.Message}");
+            }
         }
     }
 

@@ -124,6 +124,7 @@ public sealed class ScenesLoaderTests : IDisposable
     [Theory]
     [InlineData(14f, 0)]
     [InlineData(0f, 1)]
+    [InlineData(0.5f, 5)]
     [InlineData(4f, 5)]
     [InlineData(9f, 3)]
     public void The_mask_covers_the_screen_closed_and_nothing_open(float step, int covers)
@@ -151,7 +152,7 @@ public sealed class ScenesLoaderTests : IDisposable
     private sealed class ShotRenderer : IRenderer
     {
         public List<(RectF Rect, Color Color)> Rects { get; } = [];
-        public List<Color> Images { get; } = [];
+        public List<Image> Images { get; } = [];
 
         public void Clear()
         {
@@ -159,10 +160,11 @@ public sealed class ScenesLoaderTests : IDisposable
             Images.Clear();
         }
 
-        public int MaskParts(Color cover) => Rects.Count(r => r.Color == cover) + Images.Count(c => c == cover);
+        // The wipe's window is its one 512×512 picture.
+        public int MaskParts(Color cover) => Rects.Count(r => r.Color == cover) + Images.Count(i => i.Width == 512 && i.Height == 512);
 
         public void BeginFrame(Color clear) => Clear();
-        public void DrawImage(Image image, RectF source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint) => Images.Add(tint);
+        public void DrawImage(Image image, RectF source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint) => Images.Add(image);
         public void DrawText(string text, Vector2 position, float fontSize, Color color) { }
         public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
         public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }

@@ -13,7 +13,8 @@ public sealed class TransitionMask : Drawable
 
     private const int HoleSize = 512;
     private const float HoleRadius = 232f;
-    private static Image? _hole;
+    private Image? _hole;
+    private Color _holeCover;
 
     public TransitionMask()
     {
@@ -57,7 +58,7 @@ public sealed class TransitionMask : Drawable
         // The picture holds the window and its soft rim; plain rectangles cover the rest of the screen.
         var half = radius * (HoleSize / 2f) / HoleRadius;
         var img = Hole();
-        r.DrawImage(img, new RectF(0, 0, img.Width, img.Height), centre, new Vector2(half * 2f, half * 2f), new Vector2(0.5f, 0.5f), 0f, Cover);
+        r.DrawImage(img, new RectF(0, 0, img.Width, img.Height), centre, new Vector2(half * 2f, half * 2f), new Vector2(0.5f, 0.5f), 0f, Color.White);
         var left = centre.X - half;
         var right = centre.X + half;
         var top = centre.Y - half;
@@ -72,18 +73,20 @@ public sealed class TransitionMask : Drawable
             r.DrawRect(new RectF(right - 1, top, w - right + 1, bottom - top), Cover);
     }
 
-    // White where covered (tinted by the cover colour), clear inside the window, with a lighter rim on its edge.
-    private static Image Hole()
+    // The cover colour where covered, clear inside the window, with a bubble-like light rim on its edge.
+    private Image Hole()
     {
-        if (_hole is not null)
+        if (_hole is not null && _holeCover == Cover)
             return _hole;
         var c = new PixelCanvas(HoleSize, HoleSize);
         const float mid = HoleSize / 2f;
         var window = c.Circle(mid, mid, HoleRadius);
         var all = c.RoundedRect(0, 0, HoleSize, HoleSize, 0);
-        c.Fill(all.Subtract(window), Color.White);
-        c.Fill(c.Ring(mid, mid, HoleRadius + 6f, 10f), Color.Hex("#C9B6FF"));
-        c.Fill(c.Ring(mid, mid, HoleRadius + 14f, 4f), Color.Hex("#8F77D8"));
+        c.Fill(all.Subtract(window), Cover);
+        c.Fill(c.Ring(mid, mid, HoleRadius + 5f, 9f), Color.Hex("#E4D8FF"));
+        c.Fill(c.Ring(mid, mid, HoleRadius + 13f, 5f), Color.Hex("#9C84E6"));
+        c.Fill(c.Ring(mid, mid, HoleRadius + 20f, 3f), Color.Hex("#6A4FB0"));
+        _holeCover = Cover;
         return _hole = c.ToImage();
     }
 }
