@@ -6,7 +6,8 @@ namespace BubbleRescue.Game.Flow.Map;
 /// <summary>A short text centred on its object in the world (a level number), with an outline and a drop shadow.</summary>
 public sealed class WorldLabel : Drawable
 {
-    private static readonly Vector2[] OutlineOffsets = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1), new(0, -1.3f), new(0, 1.3f)];
+    // Four diagonal copies make the outline; the lower two sit a little lower, which reads as a drop shadow.
+    private static readonly Vector2[] OutlineOffsets = [new(-1, -1), new(1, -1), new(-1, 1.9f), new(1, 1.9f)];
 
     private string _text = "";
     private Vector2 _measured;
@@ -50,7 +51,6 @@ public sealed class WorldLabel : Drawable
         var centre = cam.WorldToScreen(Transform.Position);
         var topLeft = centre - _measured / 2f;
         var w = MathF.Max(1f, size * OutlineWidth);
-        r.DrawText(_text, topLeft + new Vector2(0, w * 2.2f), size, OutlineColor.WithAlpha(0.45f));
         foreach (var o in OutlineOffsets)
             r.DrawText(_text, topLeft + o * w, size, OutlineColor);
         r.DrawText(_text, topLeft, size, Color);
