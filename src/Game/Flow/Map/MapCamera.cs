@@ -65,7 +65,32 @@ public sealed class MapCamera : Component
 
     protected override void OnWake() => Camera ??= GetComponent<Camera>();
 
-    protected override void OnStart() => Log.Info("进入map");
+    protected override void OnStart()
+    {
+        Log.Info("进入map");
+        var cash = Playfield.PlayfieldHooks.Cash;
+        if (!cash.OpenCashRed)
+            return;
+        cash.PlaceCashButton(1);
+        StartRoutine(KeepCashButtonClear(cash), "MapCamera.CashButton");
+    }
+
+    // The red envelope button steps aside while a map menu or the cash layer's bubble is up.
+    private IEnumerator<object?> KeepCashButtonClear(Playfield.ICashSeam cash)
+    {
+        var hidden = false;
+        while (true)
+        {
+            var hide = (Menus is not null && Menus && Menus.Children.Any(static c => c.ActiveSelf)) || Showing(bubbleRed);
+            if (hide != hidden)
+            {
+                hidden = hide;
+                Log.Info(hide ? "执行hide" : "执行show");
+                cash.SetCashButtonVisible(!hide);
+            }
+            yield return null;
+        }
+    }
 
     protected override void OnUpdate()
     {
