@@ -15,6 +15,8 @@ public static class GameBoot
         TitleScene.Register();
         MenuPreviewScene.Register();
         GalleryScene.Register();
+        SpriteLoadScene.Register();
+        BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
         Playfield.PlayfieldBoot.Register();
         // The endless map is the "map" scene; registered last, so it is the one that answers to the name.
         MapScene.Register();

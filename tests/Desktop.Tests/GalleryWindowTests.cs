@@ -28,17 +28,18 @@ public sealed class GalleryWindowTests(ITestOutputHelper output)
         Assert.True(stats.DistinctColors > 500, $"only {stats.DistinctColors} colours");
         Assert.True(stats.LumaStdDev > 15, $"flat image (σ={stats.LumaStdDev:0.0})");
 
-        // The rich-text card (y 240..390 of the 1080×1920 layout): dark letters with sharp edges and an orange word.
-        var card = Region.Read(png, 100, 255, 980, 375);
+        // Inside the rich-text card (y 248..378 of the 1080×1920 layout, rims left out): dark letters with sharp
+        // edges and an orange word.
+        var card = Region.Read(png, 120, 268, 960, 360);
         output.WriteLine($"card: ink {card.Ink:P1}, busy rows {card.BusyRows}, orange {card.Orange}");
         Assert.True(card.Ink > 0.02, $"too little ink in the rich-text card ({card.Ink:P1})");
         Assert.True(card.BusyRows >= 8, $"no text-like detail in the rich-text card ({card.BusyRows} rows cross many strokes)");
         Assert.True(card.Orange > 20, $"the orange run is missing ({card.Orange} pixels)");
 
         // A plain part of the same card has none of that.
-        var blank = Region.Read(png, 100, 378, 980, 384);
-        output.WriteLine($"blank strip: ink {blank.Ink:P1}, busy rows {blank.BusyRows}");
-        Assert.Equal(0, blank.BusyRows);
+        var blank = Region.Read(png, 120, 346, 960, 358);
+        output.WriteLine($"blank strip: ink {blank.Ink:P1}, busy rows {blank.BusyRows}, orange {blank.Orange}");
+        Assert.Equal((0, 0), (blank.BusyRows, blank.Orange));
 
         // With the CJK font available the game must use it, or Chinese would not show.
         if (File.Exists(FontLocator.CachedFontPath))

@@ -45,7 +45,10 @@ public sealed class UiImage : UiGraphic
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
-    /// <summary>Share shown by a filled image, 0..1.</summary>
+    /// <summary>
+    /// Share shown by a filled image, 0..1. A horizontal or vertical fill with a <see cref="SliceBorder"/> is drawn
+    /// nine-sliced and cut by a clip, so a bar keeps its rounded ends whatever its length.
+    /// </summary>
     public float FillAmount
     {
         get => _fill;
@@ -112,6 +115,11 @@ public sealed class UiImage : UiGraphic
             p.DrawImage(image, src, dst, color);
             return;
         }
+        if (FillMethod != FillMethod.Radial && SliceBorder != default && Sprite is not null)
+        {
+            DrawSlicedFill(p, image, src, dst, color, f);
+            return;
+        }
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
@@ -135,6 +143,23 @@ public sealed class UiImage : UiGraphic
                 var masked = _radial.Get(Sprite is null ? RadialMask.Blank : image, Sprite is null ? null : src, f, FillOrigin, FillClockwise);
                 p.DrawImage(masked, new RectF(0, 0, masked.Width, masked.Height), dst, color);
                 break;
+        }
+    }
+
+    private void DrawSlicedFill(UiPainter p, Image image, RectF src, RectF dst, Color color, float f)
+    {
+        var part = FillMethod == FillMethod.Horizontal
+            ? FillOrigin == 1 ? dst with { X = dst.Right - dst.Width * f, Width = dst.Width * f } : dst with { Width = dst.Width * f }
+            : FillOrigin == 1 ? dst with { Y = dst.Bottom - dst.Height * f, Height = dst.Height * f } : dst with { Height = dst.Height * f };
+        var clip = new UiSpace(part, p.Space.ToScreen).ScreenBounds;
+        p.PushClip(clip);
+        try
+        {
+            DrawSliced(p, image, src, dst, color);
+        }
+        finally
+        {
+            p.PopClip();
         }
     }
 

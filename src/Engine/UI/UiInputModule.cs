@@ -40,8 +40,12 @@ public sealed class UiInputModule : IEngineModule
             return existing;
         runtime.Post(() =>
         {
-            if (runtime.GetModule<UiInputModule>() is null)
-                runtime.AddModule(new UiInputModule(runtime));
+            if (runtime.GetModule<UiInputModule>() is not null)
+                return;
+            // Click handlers often start the run's first tween; the runner must exist before then, because a
+            // module added while the loop walks its modules breaks that walk.
+            _ = Tweens.TweenRunner.Current;
+            runtime.AddModule(new UiInputModule(runtime));
         });
         return null;
     }

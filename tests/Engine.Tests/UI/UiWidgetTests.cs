@@ -177,5 +177,15 @@ public sealed class UiWidgetTests : IDisposable
         var masked = Assert.Single(renderer.Images).Image;
         Assert.NotSame(sprite.Image, masked);
         Assert.Equal(0, masked.GetPixel(90, 40).A + masked.GetPixel(10, 10).A);
+
+        // With slice borders the whole bar is drawn in nine pieces and cut by a clip at the fill's end.
+        img.FillMethod = FillMethod.Horizontal;
+        img.SliceBorder = UiBorder.All(10);
+        host.RunFrames(1);
+        Assert.Equal(9, renderer.Images.Count);
+        Assert.Equal(new RectF(340, 910, 100, 100), Assert.Single(renderer.Clips));
+        Assert.Equal(0, renderer.ClipDepth);
+        Assert.Equal(340f, renderer.Images.Min(i => i.Position.X));
+        Assert.Equal(740f, renderer.Images.Max(i => i.Position.X + i.Size.X), 3);
     }
 }
