@@ -33,7 +33,11 @@ public static class GameBoot
 
     public static void Start(Runtime runtime, LaunchOptions options)
     {
-        Options = options;
+        // A level asked for on the command line opens through the map's play menu, once; the game scene must
+        // not take it up again for whatever level is chosen later.
+        Options = options.Level is not null && options.Scene is not { Length: > 0 }
+            ? new LaunchOptions { Language = options.Language, ServicesUrl = options.ServicesUrl }
+            : options;
         NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
         Audio.SoundBase.ClipSource = new Art.SynthesisedClipSource();
         // Worker threads hand results to these; create them on the loop thread first.

@@ -25,6 +25,7 @@ public static class FlowTexts
         ["Best: {0}"] = "最高分: {0}",
         ["Next level"] = "下一关",
         ["You will lose a life."] = "你将失去一条生命。",
+        ["Tap to swap"] = "点击交换",
         ["On"] = "开",
         ["Off"] = "关",
     };

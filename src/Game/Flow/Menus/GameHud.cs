@@ -66,6 +66,13 @@ public sealed class GameHud
         for (var i = 0; i < order.Length; i++)
             boosts.Add(BoostButton(root, order[i], BoostPositions[i]));
 
+        var hint = MenuLook.Label(root, "SwapHint", FlowTexts.T("Tap to swap"), new Vector2(-200, -560), new Vector2(300, 60), 38, Palette.GoldLight);
+        hint.Owner.SetActive(false);
+        var guide = new SceneObject("Guide", root);
+        guide.SetActive(false);
+        guide.AddComponent<GuideController>().Text = hint.Owner;
+        guide.SetActive(true);
+
         var floatText = FloatTexts(root);
         var handlers = root.AddComponent<RegisterListInGame>();
         handlers.moves = moves;

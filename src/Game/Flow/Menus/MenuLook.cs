@@ -16,6 +16,26 @@ public static class MenuLook
 
     public static Sprite Art(string name) => GameArt.Sprite(name);
 
+    /// <summary>A screen point (reference pixels, y down) as a canvas point (from the centre, y up).</summary>
+    public static Vector2 ToCanvas(Vector2 screen) => new(screen.X - Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2 - screen.Y);
+
+    /// <summary>Where a UI object's pivot is, as a canvas point.</summary>
+    public static Vector2 CanvasPoint(SceneObject obj) =>
+        obj.GetComponent<UiRect>() is { } r ? ToCanvas(r.ScreenPosition) : new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y);
+
+    /// <summary>
+    /// Puts a UI object's pivot on a canvas point. Goes through the layout, so it holds even before the object was
+    /// ever drawn (a moved transform is only taken up once the object has been laid out).
+    /// </summary>
+    public static void PlaceAt(SceneObject obj, Vector2 canvasPoint)
+    {
+        var parent = obj.Parent is { } p && p.GetComponent<UiRect>() is not null ? CanvasPoint(p) : Vector2.Zero;
+        if (obj.GetComponent<UiRect>() is { } rect)
+            rect.AnchoredPosition = canvasPoint - parent;
+        else
+            obj.Transform.LocalPosition = new System.Numerics.Vector3(canvasPoint - parent, obj.Transform.LocalPosition.Z);
+    }
+
     /// <summary>Uses the picture's nine-slice borders so corners keep their shape.</summary>
     public static UiImage Slice(UiImage img, string name, float scale = 1f)
     {

@@ -27,6 +27,12 @@ public abstract class SwitchMenu : UiBase
 
     protected Vector3 _closePosition;
 
+    /// <summary>The dark band the switches sit on, kept at their height.</summary>
+    public SceneObject? strip;
+
+    /// <summary>1 fans to the right; −1 to the left when the opener sits on the right half (no room to the right).</summary>
+    public float Direction { get; private set; } = 1;
+
     public bool IsClosing { get; private set; }
 
     /// <summary>Places the close button over the opener and fans the switches out.</summary>
@@ -36,15 +42,22 @@ public abstract class SwitchMenu : UiBase
         if (closeButton is not null)
         {
             if (opener is not null)
-                closeButton.Transform.Position = opener.Transform.Position;
-            _closePosition = closeButton.Transform.LocalPosition;
+                MenuLook.PlaceAt(closeButton, MenuLook.CanvasPoint(opener));
+            var at = closeButton.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+            _closePosition = new Vector3(at, 0);
+            Direction = at.X > 0 ? -1 : 1;
         }
+        if (strip?.GetComponent<UiRect>() is { } band)
+            band.AnchoredPosition = new Vector2(0, _closePosition.Y - 10);
         for (var k = 0; k < fanned.Count; k++)
         {
             var b = fanned[k];
             b.KillTweens();
-            b.Transform.LocalPosition = _closePosition;
-            b.Transform.MoveLocalTo(_closePosition + new Vector3(spacing * (k + 1), 0, 0), 0.2f).SetUnscaled();
+            var rect = b.GetComponent<UiRect>()!;
+            var from = new Vector2(_closePosition.X, _closePosition.Y);
+            var to = from + new Vector2(Direction * spacing * (k + 1), 0);
+            rect.AnchoredPosition = from;
+            Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, 0.2f, b).SetUnscaled();
         }
         musicOff?.SetActive(Store.GetFloat(InventoryKeys.Music, 0f) == 0f);
         soundOff?.SetActive(Store.GetInt(InventoryKeys.Sound, 0) == 0);
@@ -93,13 +106,27 @@ public abstract class SwitchMenu : UiBase
             return;
         }
         var seq = Tween.Sequence(Owner).SetUnscaled();
+        var home = new Vector2(_closePosition.X, _closePosition.Y);
         foreach (var b in fanned)
-            seq.Join(b.Transform.MoveLocalTo(_closePosition, 0.2f));
+        {
+            b.KillTweens();
+            var rect = b.GetComponent<UiRect>()!;
+            seq.Join(Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, home, 0.2f, b));
+        }
         seq.OnComplete(Closed);
     }
 
     /// <summary>The switches are back: hide the menu.</summary>
     protected abstract void Closed();
+
+    /// <summary>The band behind the switches, first child of the menu so it draws under them.</summary>
+    protected static SceneObject Strip(SceneObject root)
+    {
+        var band = MenuLook.Slice(Ui.Image(root, "Strip", Vector2.Zero, new Vector2(1100, 250), BubbleRescue.Engine.Rendering.Color.White,
+            MenuLook.Art(ArtNames.PanelDark)), ArtNames.PanelDark, 1.4f);
+        band.Owner.SetSiblingIndex(1);
+        return band.Owner;
+    }
 
     /// <summary>A round switch with its caption; the off mark is a child named "Off" (or "On").</summary>
     protected static SceneObject Switch(SceneObject parent, string name, string icon, string caption, Action onClick,

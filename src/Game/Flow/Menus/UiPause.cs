@@ -42,6 +42,7 @@ public sealed class UiPause : SwitchMenu
         menu.spacing = 225f;
         menu.backdrop = MenuLook.Backdrop(root, 0.55f);
         menu.backdrop.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.CloseButton);
+        menu.strip = Strip(root);
         MenuLook.Label(root, "Title", FlowTexts.T("Pause"), new Vector2(0, 250), new Vector2(800, 140), 110, Palette.Gold);
         MenuLook.Icon(root, "Kuma", ArtNames.KumaIdle, new Vector2(0, 20), 300);
         menu.closeButton = MenuLook.Round(root, "CloseMenuPause", ArtNames.IconPlay, new Vector2(-455, 860), 150, menu.CloseButton, ArtNames.RoundGreen).Owner;

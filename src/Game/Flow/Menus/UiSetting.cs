@@ -37,6 +37,7 @@ public sealed class UiSetting : SwitchMenu
         menu.spacing = 230f;
         menu.backdrop = MenuLook.Backdrop(root, 0.5f);
         menu.backdrop.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.CloseButton);
+        menu.strip = Strip(root);
         MenuLook.Label(root, "Title", FlowTexts.T("Settings"), new Vector2(0, 250), new Vector2(800, 140), 100, Palette.Gold);
         menu.closeButton = MenuLook.Round(root, "CloseSetting", ArtNames.IconClose, new Vector2(-455, 860), 150, menu.CloseButton, ArtNames.RoundOrange).Owner;
         menu.soundOn = Switch(root, "SoundOn", ArtNames.IconSoundOn, FlowTexts.T("Sound"), menu.SoundOff, ArtNames.RoundBlue, out menu.soundOff, ArtNames.IconSoundOff);

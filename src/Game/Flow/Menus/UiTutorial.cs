@@ -39,15 +39,12 @@ public sealed class UiTutorial : UiBase
         {
             var button = SceneObject.Find(names[i]);
             // Buttons live on the screen canvas: their place in canvas pixels from the centre.
-            if (button?.GetComponent<UiRect>() is { } rect)
-            {
-                var s = rect.ScreenPosition;
-                menu._boostPositions[i] = new Vector3(s.X - BubbleRescue.Engine.Rendering.Screen.ReferenceWidth / 2, BubbleRescue.Engine.Rendering.Screen.ReferenceHeight / 2 - s.Y, 0);
-            }
+            if (button is not null)
+                menu._boostPositions[i] = new Vector3(MenuLook.CanvasPoint(button), 0);
             if (menu.rings[i] is { } ring)
             {
                 ring.SetActive(button is not null);
-                ring.Transform.Position = menu._boostPositions[i];
+                MenuLook.PlaceAt(ring, new Vector2(menu._boostPositions[i].X, menu._boostPositions[i].Y));
             }
         }
         return menu;

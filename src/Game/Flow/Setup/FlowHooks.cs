@@ -42,6 +42,7 @@ public sealed class FlowHooks : IGameStates, IScoreBar, IFloatTexts, IMenusSeam,
         // The playfield's own top band gives way to the flow's interface.
         SceneObject.Find("CanvasFwd")?.SetActive(false);
         Hud = GameHud.Build();
+        Hud.Main.Owner.AddComponent<ColorBlindGlyphs>();
         PlaceTargetAnchor();
     }
 

@@ -1,5 +1,6 @@
 using BubbleRescue.Game.Playfield;
 using BubbleRescue.Engine;
+using BubbleRescue.Engine.Tweens;
 using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Audio;
 using BubbleRescue.Game.Flow.States;
@@ -23,7 +24,15 @@ public static class FlowSetup
     {
         RegisterTemplates();
         if (Runtime.Current is { } runtime)
+        {
             FlowHooks.Install(runtime);
+            // Made up front: added lazily by the first tween, it would join the module list while a click
+            // handled in another module's frame start is walking that list.
+            _ = TweenRunner.Current;
+            NewLogic.Config.ConfigHandOver.Loading = VexLo2.Ui.UiGlobal.Instance;
+            if (Outside.FlowOutside.Current is Outside.NoOutside)
+                Outside.FlowOutside.Current = new Outside.AdLayerOutside();
+        }
         if (GameEvent.Instance is null)
         {
             var obj = new SceneObject("GameEvent");

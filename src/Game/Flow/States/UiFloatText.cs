@@ -71,7 +71,7 @@ public sealed class UiFloatText : Component
             var s = cam.WorldToScreen(at);
             at = new Vector2(s.X - Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2 - s.Y);
         }
-        obj.Transform.Position = new Vector3(at, obj.Transform.Position.Z);
+        BubbleRescue.Game.Flow.Menus.MenuLook.PlaceAt(obj, at);
         DisplayFloatText(obj);
     }
 

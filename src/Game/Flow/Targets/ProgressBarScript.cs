@@ -25,12 +25,25 @@ public sealed class ProgressBarScript : Component
         _instance = this;
         StartAnimation.ResetQueue();
         UpdateDisplay(0);
+        _field = GameField.Current;
+        // The thresholds are known once the level is read; the field-built event comes after that.
+        if (_field is not null)
+            _field.FieldBuilt += PlaceMarkers;
+        PlaceMarkers();
+    }
+
+    private IGameField? _field;
+
+    private void PlaceMarkers()
+    {
         if (GameField.Current is { } f)
             PrepareStars(f.Star1, f.Star2, f.Star3);
     }
 
     protected override void OnDestroyed()
     {
+        if (_field is not null)
+            _field.FieldBuilt -= PlaceMarkers;
         if (ReferenceEquals(_instance, this))
             _instance = null;
     }
@@ -68,8 +81,10 @@ public sealed class ProgressBarScript : Component
         {
             if (Owner.FindChild(name) is not { } marker)
                 return;
-            var p = marker.Transform.LocalPosition;
-            marker.Transform.LocalPosition = p with { X = MarkerX(w, percent), Z = 0 };
+            if (marker.GetComponent<UiRect>() is { } r)
+                r.AnchoredPosition = r.AnchoredPosition with { X = MarkerX(w, percent) };
+            else
+                marker.Transform.LocalPosition = marker.Transform.LocalPosition with { X = MarkerX(w, percent), Z = 0 };
         }
     }
 

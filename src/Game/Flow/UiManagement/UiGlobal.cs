@@ -12,7 +12,7 @@ using BubbleRescue.Game.Platform;
 namespace VexLo2.Ui;
 
 /// <summary>The scene-surviving overlay: a short loading bar and a temporary music mute.</summary>
-public sealed class UiGlobal : MonoSington<UiGlobal>
+public sealed class UiGlobal : MonoSington<UiGlobal>, NewLogic.Config.ILoadingOverlay
 {
     public SceneObject? loading;
     public float progress;

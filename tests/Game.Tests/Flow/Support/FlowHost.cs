@@ -58,6 +58,7 @@ internal sealed class FlowHost : IDisposable
         InitScript.RestLifeTimer = 0;
         InitScript.DateOfExit = null;
         FlowScenes.sceneRestarted = null;
+        NewLogic.Config.ConfigHandOver.Loading = null;
         Resources.ClearOverrides();
     }
 
