@@ -16,9 +16,10 @@ public static class GameBoot
         GalleryScene.Register();
         SpriteLoadScene.Register();
         BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
-        MapChooserScene.Register();
         MenuPreviewScene.Register();
         Playfield.PlayfieldBoot.Register();
+        // The endless map is the "map" scene; registered last, so it is the one that answers to the name.
+        MapScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)
@@ -26,14 +27,18 @@ public static class GameBoot
         if (options.Scene is { Length: > 0 } s)
             return s;
         if (options.Level is { } level)
-            MapChooserScene.OpenPlayMenuOnLoad(level);
-        return MapChooserScene.Name;
+        {
+            // Asked for by number: straight into the level; the map comes after it.
+            Playfield.PlayfieldBoot.StartLevel = level;
+            return GameScene.Name;
+        }
+        return MapScene.Name;
     }
 
     public static void Start(Runtime runtime, LaunchOptions options)
     {
-        // A level asked for on the command line opens through the chooser's play menu, once; the game scene must
-        // not take it up again for whatever level is chosen later.
+        // A level asked for on the command line is played once; the game scene must not take it up again
+        // for whatever level is chosen later.
         Options = options.Level is not null && options.Scene is not { Length: > 0 }
             ? new LaunchOptions { Language = options.Language, ServicesUrl = options.ServicesUrl }
             : options;
@@ -43,6 +48,7 @@ public static class GameBoot
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;
         _ = tarn.MainThreadDispatcher.Instance;
         RegisterScenes();
+        Flow.Map.MapFlowBridge.RouteSceneChanges();
         Flow.Setup.FlowSetup.EnsureGlobals();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))

@@ -16,8 +16,16 @@ public static class FlowScenes
 
     public static bool IsLoading => _loading is { IsDone: false };
 
+    /// <summary>When set, scene changes go here instead (the map's scene loader with its wipe).</summary>
+    public static Action<string>? Opener { get; set; }
+
     public static void OpenScene(string name)
     {
+        if (Opener is { } open)
+        {
+            open(name);
+            return;
+        }
         if (IsLoading)
             return;
         _loading = Runtime.Current?.Scenes.Load(name);
