@@ -10,6 +10,7 @@ using BubbleRescue.Game.Flow.States;
 using BubbleRescue.Game.Flow.Targets;
 using InitScriptName;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Scenes;
 
@@ -73,7 +74,7 @@ public static class MapChooserScene
         var root = canvas.Owner;
         Decorate(root);
         TopBar(root);
-        MenuLook.Ribbon(Ui.Node(root, "Header", new Vector2(0, 560), new Vector2(900, 200)).Owner, FlowTexts.T("Choose a level"), 820, 0);
+        MenuLook.Ribbon(Ui.Node(root, "Header", new Vector2(0, 560), new Vector2(900, 200)).Owner, FlowTexts.T(GameTexts.ChooseLevel), 820, 0);
         var page = root.AddComponent<LevelPage>();
         page.Count = count;
         page.Highest = highest;

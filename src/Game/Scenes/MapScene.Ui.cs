@@ -6,6 +6,7 @@ using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Flow.Map;
 using BubbleRescue.Game.Flow.Menus;
 using InitScriptName;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Scenes;
 
@@ -78,10 +79,10 @@ public static partial class MapScene
         var panel = Ui.Image(parent, "LevelJump", Vector2.Zero, new Vector2(620f, 120f), new Color(40, 24, 60, 170));
         panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(620f, 120f), new Vector2(0.5f, 0.5f));
         var test = panel.Owner.AddComponent<levelUnlockTest>();
-        var field = Ui.InputField(panel.Owner, "Input", new Vector2(-120f, 0f), new Vector2(320f, 84f), "Level", 40);
+        var field = Ui.InputField(panel.Owner, "Input", new Vector2(-120f, 0f), new Vector2(320f, 84f), Lang.Instance.translate(GameTexts.Level), 40);
         field.ContentType = InputContentType.IntegerNumber;
         test.jumpLevelInputfield = field;
-        test.jumpLevelBtn = Ui.Button(panel.Owner, "Jump", "Jump", new Vector2(170f, 0f), new Vector2(220f, 84f),
+        test.jumpLevelBtn = Ui.Button(panel.Owner, "Jump", Lang.Instance.translate(GameTexts.Jump), new Vector2(170f, 0f), new Vector2(220f, 84f),
             sprite: GameArt.Sprite(ArtNames.ButtonGreen), fontSize: 40);
     }
 }

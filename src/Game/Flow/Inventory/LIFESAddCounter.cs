@@ -72,7 +72,7 @@ public sealed class LIFESAddCounter : Component
     public string LabelText()
     {
         if (InitScript.Lifes >= InitScript.CapOfLife)
-            return Lang.Instance.translate("Full");
+            return Lang.Instance.translate(GameTexts.Full);
         var t = InitScript.RestLifeTimer;
         var hoursPart = InitScript.Instance?.TotalTimeForRestLifeHours ?? 0;
         if (hoursPart <= 0)

@@ -4,19 +4,20 @@ using BubbleRescue.Engine;
 using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Flow.Boosts;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
 /// <summary>Pictures and names of the three boosts.</summary>
 public static class BoostLook
 {
-    public static readonly string[] Names = ["Broader vision", "Rainbow bubble", "Super aim"];
+    public static readonly string[] Names = [GameTexts.BroaderVision, GameTexts.RainbowBubble, GameTexts.SuperAim];
 
     public static readonly string[] Descriptions =
     [
-        "Broader-vision can let you see one extra ball in box",
-        "Rainbow Bubbles can be matched with any colors",
-        "The Super Guide gives you more precise aiming.Even off wall bounces",
+        GameTexts.BroaderVisionInfo,
+        GameTexts.RainbowBubbleInfo,
+        GameTexts.SuperAimInfo,
     ];
 
     public static string Name(BoostType type) => (int)type is >= 0 and < 3 ? FlowTexts.T(Names[(int)type]) : "";

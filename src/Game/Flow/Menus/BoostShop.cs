@@ -8,6 +8,7 @@ using BubbleRescue.Game.Flow.Boosts;
 using BubbleRescue.Game.Flow.Outside;
 using InitScriptName;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -112,7 +113,7 @@ public sealed class BoostShop : UiBase
         menu.description.BestFit = true;
         var buy = MenuLook.Pill(panel, "Buy", "", new Vector2(0, -245), new Vector2(520, 140), menu.BuyBoost, ArtNames.ButtonGreen, ArtNames.Gem, 64);
         menu.price = buy.Owner.FindChild("Label")!.GetComponent<UiText>();
-        MenuLook.Pill(panel, "Video", FlowTexts.T("Free"), new Vector2(0, -405), new Vector2(520, 140), menu.GetFreeAdBoost, ArtNames.ButtonOrange, ArtNames.IconVideo);
+        MenuLook.Pill(panel, "Video", FlowTexts.T(GameTexts.Free), new Vector2(0, -405), new Vector2(520, 140), menu.GetFreeAdBoost, ArtNames.ButtonOrange, ArtNames.IconVideo);
         MenuLook.Round(panel, "Close", ArtNames.IconClose, new Vector2(385, 480), 120, menu.UiClose);
         return root;
     }

@@ -8,6 +8,7 @@ using BubbleRescue.Game.Flow.Boosts;
 using BubbleRescue.Game.Flow.States;
 using BubbleRescue.Game.Flow.Targets;
 using InitScriptName;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -45,7 +46,7 @@ public sealed class GameHud
         main.pause = pause.Owner;
 
         var badge = MenuLook.Icon(top.Owner, "MovesBadge", ArtNames.RoundBlue, new Vector2(-300, -4), 140);
-        MenuLook.Label(badge.Owner, "MovesTitle", FlowTexts.T("Moves"), new Vector2(0, 36), new Vector2(110, 34), 26).BestFit = true;
+        MenuLook.Label(badge.Owner, "MovesTitle", FlowTexts.T(GameTexts.Moves), new Vector2(0, 36), new Vector2(110, 34), 26).BestFit = true;
         var moves = MenuLook.Label(badge.Owner, "Moves", "0", new Vector2(0, -10), new Vector2(120, 66), 58);
 
         var (bar, stars) = ScoreBar(top.Owner);
@@ -66,7 +67,7 @@ public sealed class GameHud
         for (var i = 0; i < order.Length; i++)
             boosts.Add(BoostButton(root, order[i], BoostPositions[i]));
 
-        var hint = MenuLook.Label(root, "SwapHint", FlowTexts.T("Tap to swap"), new Vector2(-200, -560), new Vector2(300, 60), 38, Palette.GoldLight);
+        var hint = MenuLook.Label(root, "SwapHint", FlowTexts.T(GameTexts.TapToSwap), new Vector2(-200, -560), new Vector2(300, 60), 38, Palette.GoldLight);
         hint.Owner.SetActive(false);
         var guide = new SceneObject("Guide", root);
         guide.SetActive(false);
@@ -125,14 +126,14 @@ public sealed class GameHud
     private static UiFloatText FloatTexts(SceneObject root)
     {
         var ft = root.AddComponent<UiFloatText>();
-        ft.outOfMove = Praise(root, "OutOfMove", FlowTexts.T("Out of moves!"), 110, Palette.Heart);
-        ft.good = Praise(root, "Good", FlowTexts.T("Good"), 96, Palette.Gold);
-        ft.great = Praise(root, "Great", FlowTexts.T("Great"), 104, Color.Hex("#7CE85A"));
-        ft.amazing = Praise(root, "Amazing", FlowTexts.T("Amazing"), 112, Color.Hex("#FF7AD0"));
+        ft.outOfMove = Praise(root, "OutOfMove", FlowTexts.T(GameTexts.OutOfMoves), 110, Palette.Heart);
+        ft.good = Praise(root, "Good", FlowTexts.T(GameTexts.Good), 96, Palette.Gold);
+        ft.great = Praise(root, "Great", FlowTexts.T(GameTexts.Great), 104, Color.Hex("#7CE85A"));
+        ft.amazing = Praise(root, "Amazing", FlowTexts.T(GameTexts.Amazing), 112, Color.Hex("#FF7AD0"));
 
         var ready = Ui.Node(root, "ReadyGoBanner", new Vector2(0, 120), new Vector2(1080, 300)).Owner;
         var band = MenuLook.Slice(Ui.Image(ready, "Band", Vector2.Zero, new Vector2(1400, 240), Color.White, MenuLook.Art(ArtNames.Banner)), ArtNames.Banner, 1.6f);
-        var readyText = MenuLook.Label(ready, "ReadyGo", FlowTexts.T("Ready") + " … " + FlowTexts.T("Go!"), Vector2.Zero, new Vector2(900, 140), 96);
+        var readyText = MenuLook.Label(ready, "ReadyGo", FlowTexts.T(GameTexts.Ready) + " … " + FlowTexts.T(GameTexts.Go), Vector2.Zero, new Vector2(900, 140), 96);
         var pre = ready.AddComponent<PrePlayAnimation>();
         pre.readyGoText = readyText.Owner;
         pre.bgImage = band.Owner;
@@ -142,7 +143,7 @@ public sealed class GameHud
         var win = Ui.Node(root, "YouWinBanner", new Vector2(0, 120), new Vector2(1080, 600)).Owner;
         var winBand = MenuLook.Slice(Ui.Image(win, "Band", new Vector2(0, -110), new Vector2(1400, 240), Color.White, MenuLook.Art(ArtNames.Banner)), ArtNames.Banner, 1.6f);
         var winIcon = MenuLook.Icon(win, "Icon", ArtNames.KumaHappy, new Vector2(0, 150), 300).Owner;
-        var winText = MenuLook.Label(win, "WinText", FlowTexts.T("Level Complete!"), new Vector2(0, -100), new Vector2(900, 140), 96);
+        var winText = MenuLook.Label(win, "WinText", FlowTexts.T(GameTexts.LevelComplete), new Vector2(0, -100), new Vector2(900, 140), 96);
         var wb = win.AddComponent<WinBannerAnimation>();
         wb.winText = winText.Owner;
         wb.bgImage = winBand.Owner;
@@ -154,7 +155,7 @@ public sealed class GameHud
 
         var warn = Ui.Node(root, "Pre10MovesLeftBanner", new Vector2(0, 300), new Vector2(900, 200)).Owner;
         MenuLook.Slice(Ui.Image(warn, "Band", Vector2.Zero, new Vector2(940, 190), Color.White, MenuLook.Art(ArtNames.Banner)), ArtNames.Banner, 1.3f);
-        MenuLook.Label(warn, "Text", FlowTexts.T("Only 10 moves left!"), new Vector2(0, 10), new Vector2(640, 100), 70).BestFit = true;
+        MenuLook.Label(warn, "Text", FlowTexts.T(GameTexts.OnlyTenMovesLeft), new Vector2(0, 10), new Vector2(640, 100), 70).BestFit = true;
         warn.AddComponent<FloatBanner>();
         warn.SetActive(false);
         ft.pre10MovesLeftBanner = warn;

@@ -2,6 +2,7 @@ using BubbleRescue.Game.Playfield;
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Art;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -53,11 +54,11 @@ public sealed class MenuManager : Component
         var dialog = MenuLook.Root(canvas.Owner, "Confirmation");
         MenuLook.Backdrop(dialog, 0.6f);
         var panel = MenuLook.Panel(dialog, new Vector2(820, 600)).Owner;
-        MenuLook.Ribbon(panel, FlowTexts.T("Quit"), 640);
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.Quit), 640);
         MenuLook.Icon(panel, "Kuma", ArtNames.KumaSad, new Vector2(0, 90), 190);
-        MenuLook.Body(panel, "Question", FlowTexts.T("Are you sure you want to quit?"), new Vector2(0, -40), new Vector2(700, 90), 48).BestFit = true;
-        MenuLook.Pill(panel, "Yes", FlowTexts.T("Yes"), new Vector2(-180, -190), new Vector2(310, 124), () => manager.ConfirmationYes(true), ArtNames.ButtonOrange);
-        MenuLook.Pill(panel, "No", FlowTexts.T("No"), new Vector2(180, -190), new Vector2(310, 124), () => manager.ConfirmationYes(false));
+        MenuLook.Body(panel, "Question", FlowTexts.T(GameTexts.AreYouSureToQuit), new Vector2(0, -40), new Vector2(700, 90), 48).BestFit = true;
+        MenuLook.Pill(panel, "Yes", FlowTexts.T(GameTexts.Yes), new Vector2(-180, -190), new Vector2(310, 124), () => manager.ConfirmationYes(true), ArtNames.ButtonOrange);
+        MenuLook.Pill(panel, "No", FlowTexts.T(GameTexts.No), new Vector2(180, -190), new Vector2(310, 124), () => manager.ConfirmationYes(false));
         dialog.SetActive(false);
         manager.Confirmation = dialog;
         return manager;

@@ -7,6 +7,7 @@ using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Audio;
 using InitScriptName;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -149,7 +150,7 @@ public abstract class SwitchMenu : UiBase
     protected static SceneObject ColorBlindSwitch(SceneObject parent, Action onClick, out SceneObject mark)
     {
         var button = MenuLook.Round(parent, "ColorBlind", ArtNames.GlyphBlue, Vector2.Zero, 150, onClick, ArtNames.RoundGreen).Owner;
-        var caption = MenuLook.Label(button, "Caption", FlowTexts.T("Colour-blind"), new Vector2(0, -120), new Vector2(240, 60), 38);
+        var caption = MenuLook.Label(button, "Caption", FlowTexts.T(GameTexts.ColourBlind), new Vector2(0, -120), new Vector2(240, 60), 38);
         caption.BestFit = true;
         mark = MenuLook.Icon(button, "On", ArtNames.Check, new Vector2(45, -45), 80).Owner;
         mark.SetActive(false);

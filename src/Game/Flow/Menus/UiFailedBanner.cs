@@ -9,6 +9,7 @@ using BubbleRescue.Game.Flow.Outside;
 using BubbleRescue.Game.Flow.States;
 using InitScriptName;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -40,12 +41,12 @@ public sealed class UiFailedBanner : UiBase
     {
         if (price is not null)
         {
-            price.Text = Price > 0 ? Price.ToString() : FlowTexts.T("Continue");
+            price.Text = Price > 0 ? Price.ToString() : FlowTexts.T(GameTexts.Continue);
             // A free continue shows no gem.
             price.Owner.Parent?.FindChild("Icon")?.SetActive(Price > 0);
         }
         if (offer is not null)
-            offer.Text = FlowTexts.T("Add {0} moves and keep playing?", ExtraMoves);
+            offer.Text = FlowTexts.T(GameTexts.AddMoves, ExtraMoves);
     }
 
     public void BuyMoves()
@@ -95,7 +96,7 @@ public sealed class UiFailedBanner : UiBase
         menu.backdrop = MenuLook.Backdrop(root);
         var panel = MenuLook.Panel(root, new Vector2(880, 1080)).Owner;
         menu.panel = panel;
-        MenuLook.Ribbon(panel, FlowTexts.T("Out of moves!"));
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.OutOfMoves));
         MenuLook.Icon(panel, "Kuma", ArtNames.KumaSurprised, new Vector2(0, 250), 260);
         var badge = MenuLook.Icon(panel, "MovesBadge", ArtNames.RoundBlue, new Vector2(230, 300), 170);
         var plus = MenuLook.Label(badge.Owner, "FailedExtraMoves", "+5", new Vector2(0, 6), new Vector2(150, 90), 62);
@@ -104,8 +105,8 @@ public sealed class UiFailedBanner : UiBase
         menu.offer.BestFit = true;
         var buy = MenuLook.Pill(panel, "Buy", "", new Vector2(0, -130), new Vector2(560, 140), menu.BuyMoves, ArtNames.ButtonGreen, ArtNames.Gem, 64);
         menu.price = buy.Owner.FindChild("Label")!.GetComponent<UiText>();
-        MenuLook.Pill(panel, "Video", FlowTexts.T("+{0} Moves", ExtraMoves), new Vector2(0, -290), new Vector2(560, 140), menu.FreeMoves, ArtNames.ButtonOrange, ArtNames.IconVideo);
-        var giveUp = MenuLook.Pill(panel, "GiveUp", FlowTexts.T("Give up"), new Vector2(0, -435), new Vector2(360, 104), menu.UiClose, ArtNames.ButtonGrey, null, 46);
+        MenuLook.Pill(panel, "Video", FlowTexts.T(GameTexts.PlusMoves, ExtraMoves), new Vector2(0, -290), new Vector2(560, 140), menu.FreeMoves, ArtNames.ButtonOrange, ArtNames.IconVideo);
+        var giveUp = MenuLook.Pill(panel, "GiveUp", FlowTexts.T(GameTexts.GiveUp), new Vector2(0, -435), new Vector2(360, 104), menu.UiClose, ArtNames.ButtonGrey, null, 46);
         menu.showADRect = Ui.Node(root, "NativeAd", new Vector2(0, -720), new Vector2(860, 200));
         _ = giveUp;
         return root;

@@ -12,6 +12,7 @@ using BubbleRescue.Game.Flow.States;
 using BubbleRescue.Game.Flow.Targets;
 using InitScriptName;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -48,9 +49,9 @@ public sealed class UiMenuPlay : UiBase
         var n = Store.GetInt(InventoryKeys.OpenLevel, 0);
         _data = LevelExtraData.Instance.GetData(n);
         if (level is not null)
-            level.Text = FlowTexts.T("Level {0}", n);
+            level.Text = FlowTexts.T(GameTexts.LevelNumber, n);
         if (highestScore is not null)
-            highestScore.Text = FlowTexts.T("Best: {0}", _data.highestScore);
+            highestScore.Text = FlowTexts.T(GameTexts.BestScore, _data.highestScore);
         var earned = LevelRecords.GetStars(n);
         for (var i = 0; i < stars.Length; i++)
             stars[i].Owner.SetActive(i < earned);
@@ -168,11 +169,11 @@ public sealed class UiMenuPlay : UiBase
         var goal = MenuLook.Slice(Ui.Image(panel, "Goal", new Vector2(0, -55), new Vector2(740, 280), Color.White,
             MenuLook.Art(ArtNames.PanelInset)), ArtNames.PanelInset);
         goal.RaycastTarget = false;
-        MenuLook.Body(goal.Owner, "GoalTitle", FlowTexts.T("Target"), new Vector2(0, 95), new Vector2(600, 60), 44);
+        MenuLook.Body(goal.Owner, "GoalTitle", FlowTexts.T(GameTexts.Target), new Vector2(0, 95), new Vector2(600, 60), 44);
         string[] cubs = [ArtNames.CubBear, ArtNames.CubCat, ArtNames.CubChick, ArtNames.CubBunny];
         for (var i = 0; i < cubs.Length; i++)
             MenuLook.Icon(goal.Owner, "Cub" + i, cubs[i], new Vector2(-240 + i * 160, -10), 140);
-        MenuLook.Body(goal.Owner, "GoalText", FlowTexts.T("Free the animals!"), new Vector2(0, -100), new Vector2(680, 60), 42);
+        MenuLook.Body(goal.Owner, "GoalText", FlowTexts.T(GameTexts.FreeTheAnimals), new Vector2(0, -100), new Vector2(680, 60), 42);
 
         var giftButton = Ui.Image(panel, "Gift", new Vector2(320, -325), new Vector2(170, 170), Color.White.WithAlpha(0f));
         giftButton.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.OpenGift);
@@ -181,7 +182,7 @@ public sealed class UiMenuPlay : UiBase
         MenuLook.Icon(giftButton.Owner, "Video", ArtNames.IconVideo, new Vector2(52, -50), 70);
         menu.effectGift = MenuLook.Icon(giftButton.Owner, "Effect", ArtNames.FxSparkle, Vector2.Zero, 240).Owner;
 
-        MenuLook.Pill(panel, "Play", FlowTexts.T("Play"), new Vector2(-40, -325), new Vector2(460, 160), menu.Play, ArtNames.ButtonGreen, ArtNames.IconPlay, 72);
+        MenuLook.Pill(panel, "Play", FlowTexts.T(GameTexts.Play), new Vector2(-40, -325), new Vector2(460, 160), menu.Play, ArtNames.ButtonGreen, ArtNames.IconPlay, 72);
         MenuLook.Round(panel, "Close", ArtNames.IconClose, new Vector2(400, 460), 120, menu.UiClose);
         return root;
     }

@@ -5,6 +5,7 @@ using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Flow.Outside;
 using InitScriptName;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -50,11 +51,11 @@ public sealed class UiMenuRetry : UiBase
         menu.backdrop = MenuLook.Backdrop(root);
         var panel = MenuLook.Panel(root, new Vector2(860, 820)).Owner;
         menu.panel = panel;
-        MenuLook.Ribbon(panel, FlowTexts.T("Pause"));
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.Pause));
         MenuLook.Icon(panel, "Kuma", ArtNames.KumaIdle, new Vector2(0, 170), 230);
-        MenuLook.Body(panel, "Question", FlowTexts.T("Restart this level?"), new Vector2(0, 0), new Vector2(700, 80), 52);
-        MenuLook.Pill(panel, "Retry", FlowTexts.T("Retry"), new Vector2(0, -140), new Vector2(520, 136), menu.RetryThisGame);
-        MenuLook.Pill(panel, "Quit", FlowTexts.T("Quit"), new Vector2(0, -290), new Vector2(520, 136), menu.QuitThisGame, ArtNames.ButtonOrange, ArtNames.Heart);
+        MenuLook.Body(panel, "Question", FlowTexts.T(GameTexts.RestartThisLevel), new Vector2(0, 0), new Vector2(700, 80), 52);
+        MenuLook.Pill(panel, "Retry", FlowTexts.T(GameTexts.Retry), new Vector2(0, -140), new Vector2(520, 136), menu.RetryThisGame);
+        MenuLook.Pill(panel, "Quit", FlowTexts.T(GameTexts.Quit), new Vector2(0, -290), new Vector2(520, 136), menu.QuitThisGame, ArtNames.ButtonOrange, ArtNames.Heart);
         MenuLook.Round(panel, "Close", ArtNames.IconClose, new Vector2(390, 370), 116, menu.UiClose);
         return root;
     }

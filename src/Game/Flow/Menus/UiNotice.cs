@@ -6,6 +6,7 @@ using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Flow.Boosts;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -38,9 +39,9 @@ public sealed class UiNotice : UiBase
     {
         var text = type switch
         {
-            BoostType.ExtraSwitchBallsBoost => "You got Broader-vision",
-            BoostType.AimBoost => "You got Super-aim",
-            BoostType.ColorBallBoost => "You got Rainbow bubble",
+            BoostType.ExtraSwitchBallsBoost => GameTexts.YouGotBroaderVision,
+            BoostType.AimBoost => GameTexts.YouGotSuperAim,
+            BoostType.ColorBallBoost => GameTexts.YouGotRainbowBubble,
             _ => "",
         };
         if (message is not null)
@@ -52,7 +53,7 @@ public sealed class UiNotice : UiBase
     public void NoticeGems(int count)
     {
         if (message is not null)
-            message.Text = FlowTexts.T("You got Diamonds!");
+            message.Text = FlowTexts.T(GameTexts.YouGotDiamonds);
         SetPicture(holder => MenuLook.Icon(holder, "Picture", ArtNames.Gem, Vector2.Zero, 96 * 3).Owner);
         SetAmount(count);
     }
@@ -88,13 +89,13 @@ public sealed class UiNotice : UiBase
         menu.backdrop = MenuLook.Backdrop(root);
         var panel = MenuLook.Panel(root, new Vector2(820, 820)).Owner;
         menu.panel = panel;
-        MenuLook.Ribbon(panel, FlowTexts.T("Congratulations!"), 720);
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.Congratulations), 720);
         MenuLook.Icon(panel, "Glow", ArtNames.FxGlow, new Vector2(0, 90), 420);
         menu.icon = Ui.Node(panel, "Icon", new Vector2(0, 90), new Vector2(300, 300)).Owner;
         menu.amount = MenuLook.Label(panel, "Amount", "x1", new Vector2(170, -20), new Vector2(220, 90), 64, Palette.Gold);
         menu.message = MenuLook.Body(panel, "Message", "", new Vector2(0, -130), new Vector2(700, 110), 50);
         menu.message.BestFit = true;
-        MenuLook.Pill(panel, "OK", FlowTexts.T("OK"), new Vector2(0, -290), new Vector2(380, 130), menu.UiClose);
+        MenuLook.Pill(panel, "OK", FlowTexts.T(GameTexts.OK), new Vector2(0, -290), new Vector2(380, 130), menu.UiClose);
         return root;
     }
 }

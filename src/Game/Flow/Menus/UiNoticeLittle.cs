@@ -16,11 +16,11 @@ public sealed class UiNoticeLittle : UiBase
     /// <summary>The notices' sizes are those of the original text objects, drawn at this share on our canvas.</summary>
     public const float SizeScale = 0.36f;
 
-    public const string NoVideoText = "The Video is loading\nplease try again later!";
-    public const string NoCoinText = "Not Enough Diamond";
-    public const string TomorrowText = "Times have been run out.\nWelcome back tomorrow";
-    public const string HealthTitle = "健康提示";
-    public const string HealthText = "【健康系统】您今日的游戏时长已经\n很长了,根据健康系统的规则,您将在\n今天接下来的时间内游戏收益减少\n,请您注意游戏,合理安排游戏时间,\n收益将在明日恢复正常。";
+    public const string NoVideoText = GameTexts.NoVideo;
+    public const string NoCoinText = GameTexts.NoCoin;
+    public const string TomorrowText = GameTexts.Tomorrow;
+    public const string HealthTitle = GameTexts.HealthTitle;
+    public const string HealthText = GameTexts.HealthMessage;
 
     public UiText? title;
     public UiText? message;
@@ -43,14 +43,14 @@ public sealed class UiNoticeLittle : UiBase
 
     public void NoticeTomorrow() => Show(Lang.Instance.translate(TomorrowText), 157);
 
-    public void OpenRed() => Show(Lang.Instance.Language == "en" ? NoVideoText : "广告正在加载,稍后再试", 100);
+    public void OpenRed() => Show(Lang.Instance.translate(Lang.Instance.Language == "en" ? NoVideoText : GameTexts.AdLoading), 100);
 
     public void NoticeOpenRed() => OpenRed();
 
     public void NoticeUserAgreement()
     {
         if (Lang.Instance.Language != "en")
-            Show("请先同意用户协议", 100);
+            Show(Lang.Instance.translate(GameTexts.AcceptAgreement), 100);
         else if (message is not null)
             message.FontSize = 100 * SizeScale;
     }
@@ -59,13 +59,13 @@ public sealed class UiNoticeLittle : UiBase
     {
         if (title is not null)
             title.Text = Lang.Instance.translate(HealthTitle);
-        Show(HealthText, 100);
+        Show(Lang.Instance.translate(HealthText), 100);
     }
 
     public void NoticeErrorInfomation()
     {
         if (message is not null)
-            message.Text = "填写的信息有误,请核对后提交";
+            message.Text = Lang.Instance.translate(GameTexts.WrongInformation);
     }
 
     public override void UiClose()
@@ -92,7 +92,7 @@ public sealed class UiNoticeLittle : UiBase
         menu.title = MenuLook.Label(panel, "Title", "", new Vector2(0, 190), new Vector2(600, 80), 56, Palette.Gold);
         menu.message = MenuLook.Body(panel, "Message", "", new Vector2(0, 30), new Vector2(720, 240), 50);
         menu.message.BestFit = true;
-        MenuLook.Pill(panel, "OK", FlowTexts.T("OK"), new Vector2(0, -180), new Vector2(360, 124), menu.UiClose);
+        MenuLook.Pill(panel, "OK", FlowTexts.T(GameTexts.OK), new Vector2(0, -180), new Vector2(360, 124), menu.UiClose);
         MenuLook.Round(panel, "Close", ArtNames.IconClose, new Vector2(370, 240), 110, menu.UiClose, ArtNames.RoundOrange);
         return root;
     }

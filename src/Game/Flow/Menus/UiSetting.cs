@@ -4,6 +4,7 @@ using BubbleRescue.Engine;
 using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Art;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -38,10 +39,10 @@ public sealed class UiSetting : SwitchMenu
         menu.backdrop = MenuLook.Backdrop(root, 0.5f);
         menu.backdrop.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.CloseButton);
         menu.strip = Strip(root);
-        MenuLook.Label(root, "Title", FlowTexts.T("Settings"), new Vector2(0, 250), new Vector2(800, 140), 100, Palette.Gold);
+        MenuLook.Label(root, "Title", FlowTexts.T(GameTexts.Settings), new Vector2(0, 250), new Vector2(800, 140), 100, Palette.Gold);
         menu.closeButton = MenuLook.Round(root, "CloseSetting", ArtNames.IconClose, new Vector2(-455, 860), 150, menu.CloseButton, ArtNames.RoundOrange).Owner;
-        menu.soundOn = Switch(root, "SoundOn", ArtNames.IconSoundOn, FlowTexts.T("Sound"), menu.SoundOff, ArtNames.RoundBlue, out menu.soundOff, ArtNames.IconSoundOff);
-        menu.musicOn = Switch(root, "MusicOn", ArtNames.IconMusicOn, FlowTexts.T("Music"), menu.MusicOff, ArtNames.RoundBlue, out menu.musicOff, ArtNames.IconMusicOff);
+        menu.soundOn = Switch(root, "SoundOn", ArtNames.IconSoundOn, FlowTexts.T(GameTexts.Sound), menu.SoundOff, ArtNames.RoundBlue, out menu.soundOff, ArtNames.IconSoundOff);
+        menu.musicOn = Switch(root, "MusicOn", ArtNames.IconMusicOn, FlowTexts.T(GameTexts.Music), menu.MusicOff, ArtNames.RoundBlue, out menu.musicOff, ArtNames.IconMusicOff);
         var colorBlind = ColorBlindSwitch(root, menu.ColorBlind, out var mark);
         menu.colorBlindOn = mark;
         foreach (var b in new[] { menu.soundOn, menu.musicOn, colorBlind })

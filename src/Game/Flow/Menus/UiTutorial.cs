@@ -7,6 +7,7 @@ using BubbleRescue.Game.Art;
 using BubbleRescue.Game.Flow.Boosts;
 using BubbleRescue.Game.Flow.States;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -19,9 +20,9 @@ public sealed class UiTutorial : UiBase
     public SceneObject? image;
     public string[] _guideTxt =
     [
-        "Rainbow Bubbles can be matched with any colors",
-        "The Super Guide gives you more precise aiming.Even off wall bounces",
-        "Broader-vision can let you see one extra ball in box",
+        GameTexts.RainbowBubbleInfo,
+        GameTexts.SuperAimInfo,
+        GameTexts.BroaderVisionInfo,
     ];
     public int _guideStep;
     public Vector3[] _boostPositions = new Vector3[3];
@@ -71,7 +72,7 @@ public sealed class UiTutorial : UiBase
         var tap = panel.AddComponent<UiButton>();
         tap.PressScale = 0.98f;
         tap.OnClick.AddListener(menu.Click);
-        MenuLook.Ribbon(panel, FlowTexts.T("Boosts"));
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.Boosts));
         BoostType[] order = [BoostType.ColorBallBoost, BoostType.AimBoost, BoostType.ExtraSwitchBallsBoost];
         for (var i = 0; i < 3; i++)
         {
@@ -84,7 +85,7 @@ public sealed class UiTutorial : UiBase
             var text = MenuLook.Body(row.Owner, "Text", FlowTexts.T(menu._guideTxt[i]), new Vector2(90, -25), new Vector2(560, 110), 36);
             text.BestFit = true;
         }
-        menu.message = MenuLook.Body(panel, "Message", FlowTexts.T("Tap to continue"), new Vector2(0, -420), new Vector2(700, 70), 44);
+        menu.message = MenuLook.Body(panel, "Message", FlowTexts.T(GameTexts.TapToContinue), new Vector2(0, -420), new Vector2(700, 70), 44);
         menu.message.Transform.ScaleTo(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.Yoyo);
         menu.image = panel;
         for (var i = 0; i < 3; i++)

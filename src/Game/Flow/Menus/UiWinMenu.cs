@@ -12,6 +12,7 @@ using BubbleRescue.Game.Flow.Targets;
 using BubbleRescue.Game.Flow.Timers;
 using InitScriptName;
 using VexLo2.Ui;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -45,7 +46,7 @@ public sealed class UiWinMenu : UiBase
         foreach (var fx in menu.starEffects)
             fx?.SetActive(false);
         if (menu.level is not null)
-            menu.level.Text = FlowTexts.T("Level {0}", Store.GetInt(InventoryKeys.OpenLevel, 0));
+            menu.level.Text = FlowTexts.T(GameTexts.LevelNumber, Store.GetInt(InventoryKeys.OpenLevel, 0));
         if (menu.score is not null)
             menu.score.Text = "0";
         menu.currentLevel = Store.GetInt(InventoryKeys.OpenLevel, 1);
@@ -173,7 +174,7 @@ public sealed class UiWinMenu : UiBase
         menu.backdrop = MenuLook.Backdrop(root, 0.65f);
         var panel = MenuLook.Panel(root, new Vector2(900, 1120), new Vector2(0, 40)).Owner;
         menu.panel = panel;
-        MenuLook.Ribbon(panel, FlowTexts.T("Level Complete!"));
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.LevelComplete));
         MenuLook.Icon(panel, "Glow", ArtNames.FxGlow, new Vector2(0, 330), 620);
         menu.stars = MenuLook.Stars(panel, new Vector2(0, 330), 180, 230);
         for (var i = 0; i < 3; i++)
@@ -186,12 +187,12 @@ public sealed class UiWinMenu : UiBase
         var box = MenuLook.Slice(Ui.Image(panel, "ScoreBox", new Vector2(0, 20), new Vector2(600, 180), BubbleRescue.Engine.Rendering.Color.White,
             MenuLook.Art(ArtNames.PanelInset)), ArtNames.PanelInset);
         box.RaycastTarget = false;
-        MenuLook.Body(box.Owner, "ScoreTitle", FlowTexts.T("Score"), new Vector2(0, 50), new Vector2(500, 60), 42);
+        MenuLook.Body(box.Owner, "ScoreTitle", FlowTexts.T(GameTexts.Score), new Vector2(0, 50), new Vector2(500, 60), 42);
         menu.score = MenuLook.Label(box.Owner, "Score", "0", new Vector2(0, -22), new Vector2(540, 100), 84, Palette.Gold);
         MenuLook.Icon(panel, "Kuma", ArtNames.KumaHappy, new Vector2(-300, -190), 190);
-        MenuLook.Pill(panel, "Next", FlowTexts.T("Next level"), new Vector2(70, -190), new Vector2(500, 150), menu.NextLevel, ArtNames.ButtonGreen, ArtNames.IconPlay, 60);
-        MenuLook.Pill(panel, "Restart", FlowTexts.T("Retry"), new Vector2(-190, -360), new Vector2(360, 120), menu.Restart, ArtNames.ButtonOrange, null, 50);
-        MenuLook.Pill(panel, "Home", FlowTexts.T("Home"), new Vector2(190, -360), new Vector2(360, 120), menu.ReturnMap, ArtNames.ButtonBlue, null, 50);
+        MenuLook.Pill(panel, "Next", FlowTexts.T(GameTexts.NextLevel), new Vector2(70, -190), new Vector2(500, 150), menu.NextLevel, ArtNames.ButtonGreen, ArtNames.IconPlay, 60);
+        MenuLook.Pill(panel, "Restart", FlowTexts.T(GameTexts.Retry), new Vector2(-190, -360), new Vector2(360, 120), menu.Restart, ArtNames.ButtonOrange, null, 50);
+        MenuLook.Pill(panel, "Home", FlowTexts.T(GameTexts.Home), new Vector2(190, -360), new Vector2(360, 120), menu.ReturnMap, ArtNames.ButtonBlue, null, 50);
         menu.adShowWindow = Ui.Node(root, "NativeAd", new Vector2(0, -720), new Vector2(860, 200));
         return root;
     }

@@ -243,7 +243,7 @@ public sealed class MenuTests
         Assert.Equal(before, little.message.Text);
         little.NoticeHealth();
         Assert.Equal(TarnGames.i18n.Lang.Instance.translate("健康提示"), little.title!.Text);
-        Assert.Equal(UiNoticeLittle.HealthText, little.message.Text);
+        Assert.Equal(TarnGames.i18n.Lang.Instance.translate(UiNoticeLittle.HealthText), little.message.Text);
 
         var notice = UiNotice.OpenUi()!;
         notice.NoticeItem(BoostType.ExtraSwitchBallsBoost, 2);

@@ -17,7 +17,10 @@ internal static class AdPaint
 
     public static bool Chinese => DeviceLanguage.AppLang == "cn";
 
-    public static string AdLabel => Chinese ? "广告" : "AD";
+    public static string AdLabel => T(GameTexts.AdBadge);
+
+    /// <summary>An ad screen text from the general text table.</summary>
+    public static string T(string key) => Lang.Instance.translate(key);
 
     /// <summary>A filled rectangle with round corners; meant for opaque colours (the pieces overlap).</summary>
     public static void RoundRect(IRenderer r, RectF rect, float radius, Color color)

@@ -2,6 +2,7 @@ using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Input;
 using BubbleRescue.Engine.Rendering;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Platform.AdNetwork;
 
@@ -107,7 +108,7 @@ public abstract class FullScreenAdView : Drawable
         DrawContent(r);
         if (Elapsed < _toastUntil)
         {
-            var text = Chinese ? "演示广告：不会打开任何内容" : "Demo ad: nothing opens";
+            var text = AdPaint.T(GameTexts.DemoAdNothingOpens);
             var m = r.MeasureText(text, 36);
             var rect = RectF.FromCenter(new Vector2(540, 1700), new Vector2(m.X + 80, 84));
             AdPaint.RoundRect(r, rect, 42, new Color(30, 34, 48));

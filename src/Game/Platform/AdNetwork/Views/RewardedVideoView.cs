@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BubbleRescue.Engine.Rendering;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Platform.AdNetwork;
 
@@ -123,8 +124,8 @@ public sealed class RewardedVideoView : FullScreenAdView
     {
         var left = (int)MathF.Ceiling(_length - Played);
         var text = Rewarded
-            ? (Chinese ? "已获得奖励" : "Reward earned")
-            : Chinese ? left.ToString(CultureInfo.InvariantCulture) + " 秒后获得奖励" : "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+            ? AdPaint.T(GameTexts.RewardEarned)
+            : string.Format(CultureInfo.InvariantCulture, AdPaint.T(GameTexts.RewardInSeconds), left);
         var m = r.MeasureText(text, 46);
         var pill = new RectF(60, CloseCenter.Y - 44, m.X + 80, 88);
         AdPaint.RoundRect(r, pill, 44, new Color(20, 24, 36));
@@ -139,16 +140,16 @@ public sealed class RewardedVideoView : FullScreenAdView
         r.DrawCircle(c, 110, Color.Hex("#36C46B"));
         r.DrawLine(c + new Vector2(-50, 0), c + new Vector2(-12, 40), 22, Color.White);
         r.DrawLine(c + new Vector2(-12, 40), c + new Vector2(56, -40), 22, Color.White);
-        AdPaint.TextCentered(r, Chinese ? "奖励已到手！" : "Reward earned!", c + new Vector2(0, 190), 60, Color.White);
+        AdPaint.TextCentered(r, AdPaint.T(GameTexts.RewardCollected), c + new Vector2(0, 190), 60, Color.White);
     }
 
     private void DrawConfirm(IRenderer r)
     {
         r.DrawRect(Frame, new Color(0, 0, 0, 120));
         AdPaint.RoundRect(r, DialogRect, 36, AdPaint.Card);
-        AdPaint.TextCentered(r, Chinese ? "要关闭视频吗？" : "Close the video?", new Vector2(540, DialogRect.Y + 110), 56, AdPaint.Ink);
-        AdPaint.TextCentered(r, Chinese ? "现在关闭将无法获得奖励。" : "You will not get the reward.", new Vector2(540, DialogRect.Y + 190), 40, AdPaint.Muted);
-        AdPaint.Button(r, KeepWatchingRect, Chinese ? "继续观看" : "Keep watching", Creative.Accent, Color.White, 46);
-        AdPaint.TextCentered(r, Chinese ? "关闭视频" : "Close video", LeaveRect.Center, 42, AdPaint.Muted);
+        AdPaint.TextCentered(r, AdPaint.T(GameTexts.CloseTheVideo), new Vector2(540, DialogRect.Y + 110), 56, AdPaint.Ink);
+        AdPaint.TextCentered(r, AdPaint.T(GameTexts.NoRewardIfClosed), new Vector2(540, DialogRect.Y + 190), 40, AdPaint.Muted);
+        AdPaint.Button(r, KeepWatchingRect, AdPaint.T(GameTexts.KeepWatching), Creative.Accent, Color.White, 46);
+        AdPaint.TextCentered(r, AdPaint.T(GameTexts.CloseVideo), LeaveRect.Center, 42, AdPaint.Muted);
     }
 }
