@@ -12,6 +12,7 @@ Log.ConsoleLevel = LogLevel.Warning;
 
 Console.WriteLine($"PhysicsBench: 800 static circles (r 0.33), 20 moving bullets (r 0.3, 18 units/s), {Measured} ticks after {Warmup}");
 Console.WriteLine($"{"scenario",-34} {"part",-8} {"median",8} {"p99",8} {"max",8}");
+BuildAndTearDown();
 foreach (var (name, scroll, triggers) in new[] { ("bouncing solid balls", false, false), ("trigger shots, field still", false, true), ("trigger shots, field scrolling", true, true) })
     Run(name, scroll, triggers);
 
@@ -38,6 +39,26 @@ static void Run(string name, bool scroll, bool triggers)
     Console.WriteLine($"{"",-34} contacts delivered: {scene.Contacts}");
 }
 
+// A level's field made and dropped: 800 colliders joining the world, then leaving with their parent.
+static void BuildAndTearDown()
+{
+    using var host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true });
+    var build = new List<double>();
+    var drop = new List<double>();
+    for (var round = 0; round < 30; round++)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var scene = new Scene(false, balls: 0);
+        PhysicsWorld.Current.OverlapPoint(Vector2.Zero);
+        build.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        start = Stopwatch.GetTimestamp();
+        SceneObject.DestroyImmediate(scene.Field);
+        drop.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+    Print("800 colliders made and synced", "once", build.Skip(10).ToList());
+    Print("800 colliders destroyed", "once", drop.Skip(10).ToList());
+}
+
 static void Print(string name, string part, List<double> samples)
 {
     samples.Sort();
@@ -52,7 +73,7 @@ internal sealed class Scene
     private readonly Random _random = new(7);
     private readonly bool _triggers;
 
-    public Scene(bool triggers)
+    public Scene(bool triggers, int balls = 20)
     {
         _triggers = triggers;
         Field = new SceneObject("field");
@@ -67,7 +88,7 @@ internal sealed class Scene
         Wall(new Vector2(-4f, 0f), new Vector2(0.2f, 60f));
         Wall(new Vector2(4f, 0f), new Vector2(0.2f, 60f));
         Wall(new Vector2(0f, -7f), new Vector2(8f, 0.2f));
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < balls; i++)
         {
             var ball = new SceneObject($"ball{i}");
             ball.Transform.Position2 = new Vector2(-3f + (i % 10) * 0.66f, -5f + (i / 10) * 1.2f);

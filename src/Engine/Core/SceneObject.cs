@@ -111,7 +111,7 @@ public sealed partial class SceneObject : EngineObject
             parent._children.Add(this);
             Persistent = false;
         }
-        Transform.Touch();
+        Transform.Reparented();
         if (keepWorldPosition)
         {
             Transform.Position = world;

@@ -20,7 +20,16 @@ public sealed class Transform
 
     internal static long LastStamp => _lastStamp;
 
+    /// <summary>Stamp of the last reparenting: physics rechecks which body a collider belongs to.</summary>
+    internal long ParentStamp { get; private set; }
+
     internal void Touch() => Stamp = ++_lastStamp;
+
+    internal void Reparented()
+    {
+        Touch();
+        ParentStamp = Stamp;
+    }
 
     public SceneObject Owner { get; }
 

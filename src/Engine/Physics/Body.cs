@@ -224,6 +224,7 @@ public sealed class Body : Component
             n.ApplyLinearImpulse(impulse.ToAether(), worldPoint.ToAether());
     }
 
+    /// <summary>Torque and angular impulse act in radians, as inertia does; only velocities are in degrees.</summary>
     public void AddTorque(float torque)
     {
         if (Ready is { } n && torque != 0f)

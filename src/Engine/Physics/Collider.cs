@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal bool IsPending { get; set; }
 
     internal long SyncedStamp { get; set; } = -1;
+    internal long SyncedParentStamp { get; set; } = -1;
     internal int FilterLayer { get; set; } = -1;
     internal int FilterVersion { get; set; } = -1;
 
@@ -165,6 +166,7 @@ public abstract class Collider : Component
         IsLive = false;
         IsPending = false;
         SyncedStamp = -1;
+        SyncedParentStamp = -1;
         FilterLayer = -1;
         FilterVersion = -1;
         ResetGeometry();

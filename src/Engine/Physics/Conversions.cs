@@ -14,14 +14,20 @@ internal static class Conversions
     public static Vector2 ToNumerics(this AVec2 v) => new(v.X, v.Y);
 
     /// <summary>The highest change stamp on the object's parent chain: it moves whenever the object's world pose can have changed.</summary>
-    public static long HierarchyStamp(SceneObject o)
+    public static long HierarchyStamp(SceneObject o) => HierarchyStamp(o, out _);
+
+    /// <summary>As above; <paramref name="parentStamp"/> moves whenever the chain itself changed.</summary>
+    public static long HierarchyStamp(SceneObject o, out long parentStamp)
     {
         long stamp = 0;
+        parentStamp = 0;
         for (var x = o; x is not null; x = x.Parent)
         {
-            var s = x.Transform.Stamp;
-            if (s > stamp)
-                stamp = s;
+            var t = x.Transform;
+            if (t.Stamp > stamp)
+                stamp = t.Stamp;
+            if (t.ParentStamp > parentStamp)
+                parentStamp = t.ParentStamp;
         }
         return stamp;
     }

@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         AetherBody? lastMoved = null;
         foreach (var a in _anchors)
         {
-            var stamp = Conversions.HierarchyStamp(a.Owner);
+            var stamp = Conversions.HierarchyStamp(a.Owner, out var parents);
             if (stamp != a.SyncedStamp)
             {
                 if (lastMoved is not null)
@@ -122,7 +122,20 @@ public sealed partial class PhysicsWorld
             }
             foreach (var c in a.Colliders)
             {
-                var cs = ReferenceEquals(c.Owner, a.Owner) ? stamp : Conversions.HierarchyStamp(c.Owner);
+                var cs = stamp;
+                var cp = parents;
+                if (!ReferenceEquals(c.Owner, a.Owner))
+                    cs = Conversions.HierarchyStamp(c.Owner, out cp);
+                if (cp != c.SyncedParentStamp)
+                {
+                    // Reparented: it may now belong to another body, or to none.
+                    c.SyncedParentStamp = cp;
+                    if (!ReferenceEquals(FindBody(c.Owner), a.Component))
+                    {
+                        MarkPending(c);
+                        continue;
+                    }
+                }
                 if (cs != c.SyncedStamp)
                 {
                     c.SyncedStamp = cs;
@@ -136,6 +149,7 @@ public sealed partial class PhysicsWorld
         // The last teleport makes the library pair up every moved proxy at once.
         if (lastMoved is not null)
             Teleport(lastMoved, true);
+        AttachPending();
         _syncedStamp = Transform.LastStamp;
     }
 
@@ -186,7 +200,8 @@ public sealed partial class PhysicsWorld
             c.Anchor = anchor;
             anchor.Colliders.Add(c);
         }
-        c.SyncedStamp = Conversions.HierarchyStamp(c.Owner);
+        c.SyncedStamp = Conversions.HierarchyStamp(c.Owner, out var parents);
+        c.SyncedParentStamp = parents;
         if (c.UpdateGeometry(new ShapeFrame(c, anchor)) || c.Native is null)
             Rebuild(c);
     }

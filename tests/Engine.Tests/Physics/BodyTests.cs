@@ -174,4 +174,33 @@ public sealed class BodyTests : PhysicsTest
         Assert.True(ball.Position.X > x);
         Assert.NotNull(Physics2D.OverlapPoint(ball.Position));
     }
+
+    [Theory]
+    [InlineData(BodyKind.Kinematic)]
+    [InlineData(BodyKind.Static)]
+    [InlineData(null)]
+    public void Bodies_under_a_scrolling_parent_follow_it(BodyKind? kind)
+    {
+        var field = new SceneObject("field");
+        field.Transform.LocalRotation = 30f;
+        var bubble = Circle("bubble", new Vector2(1f, 2f), 0.3f, parent: field);
+        Body? body = null;
+        if (kind is { } k)
+        {
+            body = bubble.AddComponent<Body>();
+            body.Kind = k;
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            field.Transform.Position2 += new Vector2(0.05f, -0.1f);
+            Host.RunTicks(1);
+            var at = bubble.Transform.Position2;
+            if (body is not null)
+                Assert.Equal(at, body.Position);
+            Assert.Same(bubble.GetComponent<CircleCollider>(), Physics2D.OverlapCircle(at, 0.01f));
+            Assert.Null(Physics2D.OverlapCircle(at + new Vector2(0f, 0.32f), 0.01f));
+        }
+        Assert.True(Vector2.Distance(new Vector2(2f, 0f), bubble.Transform.Position2) < 0.0001f);
+    }
 }

@@ -155,4 +155,37 @@ public sealed class ContactTests : PhysicsTest
 
         Assert.Equal(["begin:ball", "stay:ball*1", "end:ball", "hit:ball"], log.Folded());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shot_bounces_between_side_walls_reporting_each_wall(bool trigger)
+    {
+        // The game's corridor: walls at x = ±3.8; a trigger shot is turned back by its own handler.
+        var left = Box("left", new Vector2(-3.8f, 0f), new Vector2(0.2f, 100f));
+        var right = Box("right", new Vector2(3.8f, 0f), new Vector2(0.2f, 100f));
+        foreach (var w in new[] { left, right })
+        {
+            w.GetComponent<BoxCollider>()!.Bounciness = 1f;
+            w.GetComponent<BoxCollider>()!.Friction = 0f;
+        }
+        var shot = Ball("shot", new Vector2(0f, -40f), 0.3f, new Vector2(16f, 6f), trigger);
+        var log = Listen(shot.Owner);
+        var deepest = 0f;
+        log.OnBegin = wall =>
+        {
+            var v = shot.Velocity;
+            shot.Velocity = new Vector2(wall.Name == "left" ? MathF.Abs(v.X) : -MathF.Abs(v.X), v.Y);
+            deepest = MathF.Max(deepest, MathF.Abs(shot.Position.X) - (3.7f - 0.3f));
+        };
+
+        Host.RunTicks(150);
+
+        var walls = log.Events.Where(e => e.StartsWith(trigger ? "begin:" : "hit:")).Select(e => e.Split(':')[1]).ToList();
+        Assert.Equal(["right", "left", "right", "left", "right", "left"], walls.Take(6));
+        Assert.Equal(MathF.Sqrt(16f * 16f + 6f * 6f), shot.Velocity.Length(), 0.05f);
+        Assert.InRange(MathF.Abs(shot.Position.X), 0f, 3.5f);
+        // Reported the tick the shot reached the wall, not a tick later and deeper.
+        Assert.InRange(deepest, 0f, 16f * Time.FixedDeltaTime + 0.01f);
+    }
 }

@@ -172,4 +172,31 @@ public sealed class LifecycleTests : PhysicsTest
         Host.RunTicks(10);
         Assert.True(body.Position.Y < y);
     }
+
+    [Fact]
+    public void Reparenting_moves_a_collider_to_the_body_it_now_hangs_under()
+    {
+        var field = new SceneObject("field");
+        var bubble = Circle("bubble", new Vector2(1f, 0f), 0.3f, parent: field);
+        var collider = bubble.GetComponent<CircleCollider>()!;
+        var faller = new SceneObject("faller");
+        var body = faller.AddComponent<Body>();
+        body.GravityScale = 0f;
+        body.Velocity = new Vector2(0f, -5f);
+        Host.RunTicks(1);
+        Assert.Null(collider.AttachedBody);
+
+        bubble.SetParent(faller);
+        Host.RunTicks(10);
+        Assert.Same(body, collider.AttachedBody);
+        Assert.Equal(-1f, bubble.Transform.Position.Y, 0.01f);
+        Assert.Same(collider, Physics2D.OverlapPoint(bubble.Transform.Position2));
+
+        bubble.SetParent(field);
+        Host.RunTicks(10);
+        Assert.Null(collider.AttachedBody);
+        Assert.Equal(-1f, bubble.Transform.Position.Y, 0.01f);
+        Assert.Same(collider, Physics2D.OverlapPoint(bubble.Transform.Position2));
+        Assert.Equal(2, World.BodyCount);
+    }
 }
