@@ -19,6 +19,12 @@ public static class GameBoot
     {
         if (options.Scene is { Length: > 0 } s)
             return s;
+        if (options.Level is { } level)
+        {
+            Playfield.PlayfieldBoot.Register();
+            Playfield.PlayfieldBoot.StartLevel = level;
+            return GameScene.Name;
+        }
         return TitleScene.Name;
     }
 

@@ -8,9 +8,7 @@ public static class PlayfieldArt
     private static Sprite? _background;
 
     /// <summary>Makes sure the pictures the scene names exist in the sprite library.</summary>
-    public static void EnsureRegistered()
-    {
-    }
+    public static void EnsureRegistered() => ArtLibrary.Register();
 
     public static Sprite? Get(string name) => BubbleSprites.Get(name);
 
