@@ -31,9 +31,17 @@ public static class PlayfieldBoot
         Runtime.Current?.Scenes.Load(GameScene.Name);
     }
 
-    /// <summary>Called by the scene as it builds: a pending start level becomes "OpenLevel".</summary>
+    private static bool _launchLevelUsed;
+
+    /// <summary>
+    /// Called by the scene as it builds: a pending start level (or, the first time, the level asked for on the
+    /// command line) becomes "OpenLevel".
+    /// </summary>
     internal static void ApplyStartLevel()
     {
+        if (StartLevel is null && !_launchLevelUsed && GameBoot.Options.Level is { } launch)
+            StartLevel = launch;
+        _launchLevelUsed = true;
         if (StartLevel is { } level)
         {
             Store.SetInt(LevelData.OpenLevelKey, level);

@@ -2,6 +2,8 @@ using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Physics;
 using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Game.Art;
+using BubbleRescue.Game.Audio;
 using BubbleRescue.Game.Playfield;
 
 namespace BubbleRescue.Game.Scenes;
@@ -49,14 +51,23 @@ public static partial class GameScene
 
         var creatorObj = new SceneObject("Creator");
         creatorObj.Transform.Position = GridOrigin;
-        creatorObj.AddComponent<creatorBall>();
+        var creator = creatorObj.AddComponent<creatorBall>();
+        foreach (var animal in (ReadOnlySpan<string>)["bear", "cat", "chick", "bunny"])
+        {
+            if (PlayfieldArt.Get(ArtNames.Cub(animal, true)) is { } red)
+                creator.RedBearSprites[ArtNames.Cub(animal)] = red;
+            if (PlayfieldArt.Get(ArtNames.Cub(animal)) is { } plain)
+                creator.noRedBearSprites[ArtNames.Cub(animal)] = plain;
+        }
+        if (SoundBase.Instance is null)
+            new SceneObject("SoundBase").AddComponent<SoundBase>();
 
         main.Balls = balls;
         main.TopBorder = top;
         main.leftBorder = walls.Left;
         main.rightBorder = walls.Right;
         main.bottomBorder = walls.Bottom;
-        main.creator = creatorObj.GetComponent<creatorBall>();
+        main.creator = creator;
 
         BuildLauncher(main, camera);
         BuildPots();

@@ -11,7 +11,7 @@ internal sealed class PlayfieldHost : IDisposable
 {
     public PlayfieldHost(int level = 1, int seed = 7, string? levelText = null, Action? beforeLoad = null)
     {
-        Log.ConsoleLevel = LogLevel.Error;
+        Log.ConsoleLevel = LogLevel.Warning;
         PlayfieldHooks.Reset();
         LevelEditorBase.Reset();
         BoostVariables.ResetBoosts();
@@ -41,6 +41,8 @@ internal sealed class PlayfieldHost : IDisposable
         try
         {
             Host.RunUntil(() => PlayState.Status == GameState.Playing && Catapult is { newBall: true } && Main.FieldSettled, maxFrames, "ready to shoot");
+            // The next slot refills a frame after its bubble moved on.
+            Host.RunFrames(2);
         }
         catch (TimeoutException e)
         {
@@ -59,10 +61,23 @@ internal sealed class PlayfieldHost : IDisposable
     }
 
     /// <summary>Runs until the shot has been resolved and the launcher is ready again (or the level ended).</summary>
-    public void RunUntilSettled(int maxFrames = 2000) =>
-        Host.RunUntil(() => PlayState.Status is not (GameState.BlockedGame or GameState.Playing)
-            || (PlayState.Status == GameState.Playing && Main.FieldSettled && Main.newBall == null && Catapult is { newBall: true }),
-            maxFrames, "shot settled");
+    public void RunUntilSettled(int maxFrames = 2000)
+    {
+        try
+        {
+            Host.RunUntil(() => PlayState.Status is not (GameState.BlockedGame or GameState.Playing)
+                || (PlayState.Status == GameState.Playing && Main.FieldSettled && Main.newBall == null && Catapult is { newBall: true }),
+                maxFrames, "shot settled");
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + " " + Describe());
+        }
+    }
+
+    public string Describe() =>
+        $"State {PlayState.Status}, catapult {Catapult} (newBall {Catapult?.newBall}), second {Main.boxSeconds?.Busy}, shot {Main.newBall}, "
+        + $"gate {Main.blockCheckStarted}, moving {Creator.FieldMoving}, moves {LevelData.LimitAmount}, waitForAnim {Square.waitForAnim}\n{FieldDump.Of(this)}";
 
     public void Dispose()
     {

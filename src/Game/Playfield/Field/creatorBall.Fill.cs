@@ -202,8 +202,8 @@ public sealed partial class creatorBall
     {
         Square? best = null;
         var bestD = float.MaxValue;
-        var rows = Math.Max(1, Math.Min(maxRows, GridMath.BuiltRows));
-        for (var i = 0; i < squares.Count && squares[i].row < rows; i++)
+        // Every built row counts: a field filled to its last row still takes a shot below it.
+        for (var i = 0; i < squares.Count; i++)
         {
             var sq = squares[i];
             if (sq.Busy != null)

@@ -46,9 +46,10 @@ public sealed class ItemKind
     /// <summary>The picture, resolved by name once the art is registered.</summary>
     public Sprite? Sprite => sprite ??= BubbleSprites.Get(spriteName);
 
-    public ItemKind? GetNextBallAfterDestroy()
+    public ItemKind? GetNextBallAfterDestroy() => GetNextBallAfterDestroyFrom(LevelEditorBase.Instance.items);
+
+    public ItemKind? GetNextBallAfterDestroyFrom(IReadOnlyList<ItemKind> items)
     {
-        var items = LevelEditorBase.Instance.items;
         var i = appearBallAfterDestroyNum;
         return i >= 1 && i < items.Count ? items[i] : null;
     }

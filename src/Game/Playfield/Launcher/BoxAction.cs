@@ -64,7 +64,10 @@ public sealed class BoxSecond(Square square) : BoxAction(square)
             return;
         }
         var s = State;
-        if ((s is GameState.Playing or GameState.WaitForTarget2 && MovesLeft > 1)
+        // The catapult's bubble already holds one move. When it has none (it was shot before this slot refilled),
+        // the last moves still get a bubble, so the queue never runs dry with moves left.
+        var reserved = mainscript.Instance?.boxCatapults?.Busy != null ? 1 : 0;
+        if ((s is GameState.Playing or GameState.WaitForTarget2 && MovesLeft > reserved)
             || (s is GameState.WinProccess or GameState.PrePlayBanner && MovesLeft > 0))
         {
             var ball = mainscript.Instance!.CreateFirstBall(SlotPosition, notSorting: true);
@@ -92,10 +95,12 @@ public sealed class BoxFirst(Square square) : BoxAction(square)
         if (!BoostVariables.ExtraSwitchBallsBoost)
             return;
         var s = State;
-        if ((s is GameState.Playing or GameState.WaitForTarget2 && MovesLeft > 2)
+        var main = mainscript.Instance!;
+        var reserved = (main.boxCatapults?.Busy != null ? 1 : 0) + (main.boxSeconds?.Busy != null ? 1 : 0);
+        if ((s is GameState.Playing or GameState.WaitForTarget2 && MovesLeft > reserved)
             || (s == GameState.WinProccess && MovesLeft > 0))
         {
-            var ball = mainscript.Instance!.CreateFirstBall(SlotPosition, notSorting: true);
+            var ball = main.CreateFirstBall(SlotPosition, notSorting: true);
             if (ball == null)
                 return;
             if (ball.Picture is { } pic)

@@ -13,7 +13,7 @@ public static class PlayfieldHooks
 
     public static IGameStates States { get; set; } = new PlainGameStates();
     public static ISpecialBubbles Specials { get; set; } = new SpecialBubbles();
-    public static IPlayfieldSound Sound { get; set; } = new SilentSound();
+    public static IPlayfieldSound Sound { get; set; } = new SoundBaseSound();
     public static IAdsSeam Ads { get; set; } = None;
     public static ICashSeam Cash { get; set; } = None;
     public static IInventorySeam Inventory { get; set; } = None;
@@ -36,7 +36,7 @@ public static class PlayfieldHooks
     {
         States = new PlainGameStates();
         Specials = new SpecialBubbles();
-        Sound = new SilentSound();
+        Sound = new SoundBaseSound();
         Ads = None;
         Cash = None;
         Inventory = None;

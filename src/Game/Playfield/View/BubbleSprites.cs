@@ -1,14 +1,18 @@
 using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Game.Art;
 
 namespace BubbleRescue.Game.Playfield;
 
 /// <summary>
-/// Pictures of the playfield by name, from the game's sprite library; a name the library lacks gets a plain
-/// shaded disc (so tools and tests that build no art still show a field).
+/// Pictures of the playfield by name: the sprite library first, then the game's art set; with the art set
+/// switched off (tools, quick tests) a plain shaded disc stands in.
 /// </summary>
 public static class BubbleSprites
 {
     private static readonly Dictionary<string, Sprite?> Fallbacks = new(StringComparer.Ordinal);
+
+    /// <summary>Draw the art set on first use (about a second of work once per process).</summary>
+    public static bool UseArtSet { get; set; } = true;
 
     public static Sprite? Get(string name)
     {
@@ -16,6 +20,12 @@ public static class BubbleSprites
             return null;
         if (SpriteLibrary.Get(name) is { } s)
             return s;
+        if (UseArtSet && GameArt.Images.TryGet(name, out var image))
+        {
+            var sprite = GameArt.Sprite(name, image.Width / Ball.DrawSize);
+            SpriteLibrary.Add(sprite);
+            return sprite;
+        }
         lock (Fallbacks)
         {
             if (!Fallbacks.TryGetValue(name, out var f))

@@ -8,7 +8,9 @@ public static class PlayfieldArt
     private static Sprite? _background;
 
     /// <summary>Makes sure the pictures the scene names exist in the sprite library.</summary>
-    public static void EnsureRegistered() => ArtLibrary.Register();
+    public static void EnsureRegistered()
+    {
+    }
 
     public static Sprite? Get(string name) => BubbleSprites.Get(name);
 
