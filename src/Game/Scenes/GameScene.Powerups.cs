@@ -104,6 +104,12 @@ public static partial class GameScene
         sparks.Gravity = Vector2.Zero;
         sparks.SortingLayer = SortingLayers.Ui;
         sparks.SortingOrder = 5;
+        // Twinkles for as long as the lamp stays selected.
+        var twinkle = ParticlesPresets.Sparkles(new SceneObject("twinkle", lightning), new Color(255, 250, 210), PlayfieldArt.Get("fx/sparkle"),
+            radius: LampSize * 0.5f);
+        twinkle.StartSize = new ValueRange(0.1f, 0.22f);
+        twinkle.SortingLayer = SortingLayers.Ui;
+        twinkle.SortingOrder = 5;
         lightning.SetActive(false);
 
         var lamp = obj.AddComponent<Lamp>();

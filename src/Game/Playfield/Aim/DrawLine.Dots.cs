@@ -16,7 +16,7 @@ public sealed partial class DrawLine
     public const float FirstPartDensity = 1.5f;
 
     public const float SecondPartSpacing = 0.5f;
-    public const float DotSize = 0.17f;
+    public const float DotSize = 0.36f;
 
     /// <summary>Dots of the second part: the long form with the aim boost.</summary>
     public static int GetAimPoints() => BoostVariables.AimBoost ? SecondPartDots : ShortSecondPartDots;
@@ -43,7 +43,7 @@ public sealed partial class DrawLine
         var glow = new SceneObject("outSide", obj);
         var g = glow.AddComponent<SpriteRenderer>();
         g.Sprite = BubbleSprites.Get(GlowSprite);
-        g.Size = new Vector2(DotSize * 2.6f, DotSize * 2.6f);
+        g.Size = new Vector2(DotSize * 1.9f, DotSize * 1.9f);
         g.Color = new Color(255, 255, 210, 170);
         g.SortingLayer = SortingLayers.Foreground;
         g.SortingOrder = 19;
@@ -105,8 +105,9 @@ public sealed partial class DrawLine
             var x = (int)(s.Rect.X + 0.6f * s.Rect.Width);
             var y = (int)(s.Rect.Y + 0.4f * s.Rect.Height);
             var c = s.Image.GetPixel(Math.Clamp(x, 0, s.Image.Width - 1), Math.Clamp(y, 0, s.Image.Height - 1));
+            // A touch lighter than the bubble, so the dots read against the evening sky.
             if (c.A > 0)
-                return c with { A = 255 };
+                return Color.Lerp(c with { A = 255 }, Color.White, 0.25f);
         }
         return ScoreRules.GetScoreColor(ball.Color, ball.itemKind?.itemType ?? ItemTypes.Simple, ball.powerUp);
     }

@@ -101,6 +101,9 @@ public sealed partial class Ball
         ExecutePowerUp(() =>
         {
             var collected = new List<Ball>();
+            // The shot joins the field layer only at the next physics step, so the field-wide pass skipped it.
+            if (_itemKind?.itemType == ItemTypes.Simple && this != null)
+                ConnectNearBalls();
             if (_itemKind?.itemType == ItemTypes.Simple)
                 foreach (var b in nearBalls)
                     if (b != null && b != this && !b.Destroyed && b._itemKind?.itemType == ItemTypes.Extra && !collected.Contains(b))

@@ -84,7 +84,7 @@ public static class PowerupEffects
         vine.Transform.LocalRotation = 90f;
         var r = vine.AddComponent<SpriteRenderer>();
         r.Sprite = BubbleSprites.Get("fx/vine");
-        r.Size = new Vector2(0.74f, 0.74f);
+        r.Size = new Vector2(0.92f, 0.92f);
         r.SortingLayer = SortingLayers.Default;
         r.SortingOrder = 20;
         vine.AddComponent<GrowPiece>();
