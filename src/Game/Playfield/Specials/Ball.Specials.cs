@@ -66,5 +66,7 @@ public sealed partial class Ball
             itemKind = next;
         }
         RemoveWaitMarker();
+        // It stays in the field: nothing is being destroyed here for the settle gate to wait on.
+        mainscript.Instance?.destroyingBalls.Remove(this);
     }
 }

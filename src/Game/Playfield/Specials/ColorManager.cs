@@ -14,6 +14,9 @@ public sealed class ColorManager : Component
 
     private Ball? _ball;
 
+    /// <summary>Colour changes so far (a change may draw the colour the bubble already had).</summary>
+    public int Changes { get; private set; }
+
     protected override void OnWake()
     {
         _ball = GetComponent<Ball>();
@@ -25,6 +28,7 @@ public sealed class ColorManager : Component
         if (_ball is not { } b)
             return;
         b.ChangeRandomColor();
+        Changes++;
         EnsureMark();
     }
 

@@ -39,6 +39,14 @@ internal static class SpecialsScene
         return text;
     }
 
+    /// <summary><see cref="Solid"/> with a glass cub (an animal no burst frees) in the top right corner, so the level goes on.</summary>
+    public static string SolidWithCub(int count)
+    {
+        var text = Solid(count);
+        var end = text.IndexOf('\n');
+        return text[..text.LastIndexOf(' ', end)] + " " + GlassCub + text[end..];
+    }
+
     public static int SolidCode(int row, int col) => 1 + (col + ((row & 1) == 1 ? 2 : 0)) % 3;
 
     public static Ball? At(PlayfieldHost h, int row, int col) => h.Creator.GetSquare(row, col).Busy;
@@ -82,9 +90,19 @@ internal static class SpecialsScene
     }
 
     /// <summary>Runs until no waiting marker, destruction or flight is left and the launcher is offered again.</summary>
-    public static void Settle(PlayfieldHost h, int maxFrames = 3000) =>
-        h.Host.RunUntil(() => PlayState.Status != GameState.BlockedGame && !WaitForDestroyComponent.AnyActive()
-            && h.Main.FieldSettled && h.Main.newBall == null, maxFrames, "effects settled");
+    public static void Settle(PlayfieldHost h, int maxFrames = 3000)
+    {
+        try
+        {
+            h.Host.RunUntil(() => PlayState.Status != GameState.BlockedGame && !WaitForDestroyComponent.AnyActive()
+                && h.Main.FieldSettled && h.Main.newBall == null
+                && (PlayState.Status != GameState.Playing || LevelData.LimitAmount <= 0 || h.Catapult is { newBall: true }), maxFrames, "effects settled");
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message} markers {WaitForDestroyComponent.AnyActive()} " + h.Describe(), e);
+        }
+    }
 }
 
 /// <summary>Clips played through the playfield's sound seam, with the frame each started.</summary>
