@@ -52,9 +52,31 @@ public sealed class KumaAni : Component
         }
     }
 
+    private GameState _state;
+    private int _combo;
+
     protected override void OnUpdate()
     {
-        if (Current != Idle && Time.GameTime >= _until)
+        React();
+        if (Current != Idle && Time.GameTime >= _until && !float.IsPositiveInfinity(_until))
             Play(Idle, loop: true);
+    }
+
+    // Moods on game events: a run of matches cheers him up, the end of the moves saddens him, a win delights him.
+    private void React()
+    {
+        var state = PlayState.Status;
+        if (state != _state)
+        {
+            _state = state;
+            if (state == GameState.OutOfMoves)
+                Play(Sad, loop: false);
+            else if (state == GameState.WinProccess)
+                Play(Happy, loop: false);
+        }
+        var combo = mainscript.Instance?.ComboCount ?? 0;
+        if (combo > _combo && combo >= 2)
+            Play(Happy, loop: false);
+        _combo = combo;
     }
 }

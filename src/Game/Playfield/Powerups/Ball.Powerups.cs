@@ -28,6 +28,9 @@ public sealed partial class Ball
         powerUp = power;
         if (LevelEditorBase.Instance.FirstExtra(power) is { } kind)
             itemKind = kind;
+        // A fire bubble that will fly (the launcher's) trails flames.
+        if (power == Powerups.FIRE && Owner.Layer == FieldLayers.NewBall)
+            fire.Attach(this);
     }
 
     /// <summary>Fires the power-up once; <paramref name="callback"/> when it has run its course.</summary>

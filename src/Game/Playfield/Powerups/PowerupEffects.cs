@@ -19,7 +19,7 @@ public static class PowerupEffects
 
     public static void Register()
     {
-        Templates.Register(FirePath, _ => Blast("fireEffect", Flame, 2.9f, 46, "fx/fire", withSmoke: true));
+        Templates.Register(FirePath, _ => Blast("fireEffect", Flame, 2.9f, 70, "fx/fire", withSmoke: true));
         Templates.Register(TriplePath, _ => Blast("tripleEffect", Gold, 1.7f, 26, "fx/sparkle", withSmoke: false));
         Templates.Register(LeafPath, _ => VinePiece());
         Templates.Register(WaterPath, _ => WaterPiece());
@@ -44,20 +44,29 @@ public static class PowerupEffects
     public static void RingPuff(Powerups power, Vector3 at)
     {
         var fire = power == Powerups.FIRE;
-        EffectPuff.Spawn("blastPuff", BubbleSprites.Get(fire ? "fx/fire" : "fx/sparkle"), at with { Z = -0.2f }, fire ? 0.95f : 0.8f,
-            0.32f, 55, fire ? new Color(255, 200, 120) : Gold);
+        EffectPuff.Spawn("blastPuff", BubbleSprites.Get(fire ? "fx/fire" : "fx/sparkle"), at with { Z = -0.2f }, fire ? 1.25f : 0.9f,
+            0.45f, 55, fire ? new Color(255, 210, 130) : Gold);
     }
 
     private static SceneObject Blast(string name, Color colour, float reach, int count, string sprite, bool withSmoke)
     {
         var obj = new SceneObject(name);
+        var flash = new SceneObject("flash", obj);
+        var fr = flash.AddComponent<SpriteRenderer>();
+        fr.Sprite = BubbleSprites.Get("fx/glow");
+        fr.Color = colour.WithAlpha(0.85f);
+        fr.SortingLayer = SortingLayers.Effects;
+        fr.Size = new Vector2(0.6f, 0.6f);
+        flash.AddComponent<GrowingRing>().Reach = reach * 1.3f;
         var flames = ParticlesPresets.Burst(obj, count, colour, BubbleSprites.Get(sprite));
-        flames.Speed = new ValueRange(reach * 1.2f, reach * 2.4f);
-        flames.Drag = 3.2f;
-        flames.Gravity = new Vector2(0f, 1.5f);
-        flames.Lifetime = new ValueRange(0.45f, 0.85f);
-        flames.StartSize = new ValueRange(0.35f, 0.6f);
-        flames.StartColor = Color.White;
+        flames.MaxParticles = count;
+        flames.Speed = new ValueRange(reach * 0.7f, reach * 2.2f);
+        flames.Drag = 2.6f;
+        flames.Gravity = new Vector2(0f, 1.2f);
+        flames.Lifetime = new ValueRange(0.6f, 1.05f);
+        flames.StartSize = new ValueRange(0.5f, 0.95f);
+        flames.EndSize = new ValueRange(0.15f, 0.25f);
+        flames.StartColor = new Color(255, 250, 220);
         flames.EndColor = colour.WithAlpha(0f);
         var sparks = ParticlesPresets.Burst(obj, count / 2, Gold, BubbleSprites.Get("fx/sparkle"));
         sparks.Speed = new ValueRange(reach * 1.5f, reach * 3f);
