@@ -11,11 +11,12 @@ var lang = new Option<string?>("--lang") { Description = "Language: cn or en (de
 var services = new Option<string?>("--services") { Description = "URL of the game's services, or 'off' (default: run them embedded)." };
 var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
 var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+var attribution = new Option<string?>("--attribution") { Description = "Report this install as organic or non-organic to the attribution stand-in." };
 var frameTimes = new Option<string?>("--frame-times") { Description = "Write each frame's time in ms to this file on exit." };
 
 var root = new RootCommand("Bubble Rescue: aim, shoot and pop bubbles to free the trapped animals.")
 {
-    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes,
+    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution,
 };
 
 root.Validators.Add(result =>
@@ -24,25 +25,31 @@ root.Validators.Add(result =>
         result.AddError("--frames must be at least 1.");
     if (result.GetValue(lang) is { } l && l is not ("cn" or "en"))
         result.AddError("--lang must be cn or en.");
+    if (result.GetValue(attribution) is { } a && a is not ("organic" or "non-organic"))
+        result.AddError("--attribution must be organic or non-organic.");
     if (result.GetValue(level) is < 1)
         result.AddError("--level must be 1 or more.");
 });
 
-root.SetAction(parse => DesktopHost.Run(new DesktopOptions
+root.SetAction(parse =>
 {
-    DataDir = parse.GetValue(dataDir),
-    ScreenshotPath = parse.GetValue(screenshot),
-    Frames = parse.GetValue(frames),
-    Width = Math.Max(270, parse.GetValue(width)),
-    Height = Math.Max(480, parse.GetValue(height)),
-    FrameTimesPath = parse.GetValue(frameTimes),
-    Launch = new LaunchOptions
+    BubbleRescue.Game.Platform.Analytics.AppsFlyer.AttributionOverride = parse.GetValue(attribution);
+    return DesktopHost.Run(new DesktopOptions
     {
-        Scene = parse.GetValue(scene),
-        Level = parse.GetValue(level),
-        Language = parse.GetValue(lang),
-        ServicesUrl = parse.GetValue(services),
-    },
-}));
+        DataDir = parse.GetValue(dataDir),
+        ScreenshotPath = parse.GetValue(screenshot),
+        Frames = parse.GetValue(frames),
+        Width = Math.Max(270, parse.GetValue(width)),
+        Height = Math.Max(480, parse.GetValue(height)),
+        FrameTimesPath = parse.GetValue(frameTimes),
+        Launch = new LaunchOptions
+        {
+            Scene = parse.GetValue(scene),
+            Level = parse.GetValue(level),
+            Language = parse.GetValue(lang),
+            ServicesUrl = parse.GetValue(services),
+        },
+    });
+});
 
 return root.Parse(args).Invoke();

@@ -20,7 +20,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private float _scale = 1f;
     private Vector2 _offset;
 
-    public ITextBackend Text { get; set; } = new DefaultFontText();
+    public ITextBackend Text { get; set; } = new FontCache();
 
     /// <summary>When set, the next frame is read back and written to this PNG path.</summary>
     public string? CapturePath { get; set; }

@@ -13,6 +13,13 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         TitleScene.Register();
+        GalleryScene.Register();
+        SpriteLoadScene.Register();
+        BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
+        MenuPreviewScene.Register();
+        Playfield.PlayfieldBoot.Register();
+        // The endless map is the "map" scene; registered last, so it is the one that answers to the name.
+        MapScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)
@@ -21,22 +28,28 @@ public static class GameBoot
             return s;
         if (options.Level is { } level)
         {
-            Playfield.PlayfieldBoot.Register();
+            // Asked for by number: straight into the level; the map comes after it.
             Playfield.PlayfieldBoot.StartLevel = level;
             return GameScene.Name;
         }
-        return TitleScene.Name;
+        return MapScene.Name;
     }
 
     public static void Start(Runtime runtime, LaunchOptions options)
     {
-        Options = options;
+        // A level asked for on the command line is played once; the game scene must not take it up again
+        // for whatever level is chosen later.
+        Options = options.Level is not null && options.Scene is not { Length: > 0 }
+            ? new LaunchOptions { Language = options.Language, ServicesUrl = options.ServicesUrl }
+            : options;
         NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
         Audio.SoundBase.ClipSource = new Art.SynthesisedClipSource();
         // Worker threads hand results to these; create them on the loop thread first.
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;
         _ = tarn.MainThreadDispatcher.Instance;
         RegisterScenes();
+        Flow.Map.MapFlowBridge.RouteSceneChanges();
+        Flow.Setup.FlowSetup.EnsureGlobals();
         var first = FirstScene(options);
         if (!SceneManager.Exists(first))
         {

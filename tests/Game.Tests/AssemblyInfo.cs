@@ -1,2 +1,2 @@
-// One engine runtime runs at a time (game code reaches it statically), so tests take turns.
+// Tests share the engine's current runtime and other process-wide state: one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -76,8 +76,23 @@ public sealed class Runtime : IDisposable
     public T AddModule<T>(T module) where T : IEngineModule
     {
         _modules.Add(module);
+        _snapshotDirty = true;
         return module;
     }
+
+    // Modules may be added from inside a hook (the first tween of a run starts from a click); walk a copy.
+    private IEngineModule[] ModulesSnapshot()
+    {
+        if (_snapshotDirty)
+        {
+            _snapshot = _modules.ToArray();
+            _snapshotDirty = false;
+        }
+        return _snapshot;
+    }
+
+    private IEngineModule[] _snapshot = [];
+    private bool _snapshotDirty = true;
 
     public T? GetModule<T>() where T : class, IEngineModule => _modules.OfType<T>().FirstOrDefault();
 
@@ -102,7 +117,7 @@ public sealed class Runtime : IDisposable
 
         RunPosted();
         Input.BeginFrame();
-        foreach (var m in _modules)
+        foreach (var m in ModulesSnapshot())
             Guard(m.FrameStart, m);
 
         RunTicks(t);
@@ -110,14 +125,14 @@ public sealed class Runtime : IDisposable
         Graph.RunStarts(StartComponent);
         Graph.ForEachUpdater(static c => Call(c, static x => x.OnUpdate()));
         Routines.ResumeAfterUpdate();
-        foreach (var m in _modules)
+        foreach (var m in ModulesSnapshot())
             Guard(() => m.AfterUpdate((float)t.Delta), m);
         Graph.ForEachLate(static c => Call(c, static x => x.OnLateUpdate()));
-        foreach (var m in _modules)
+        foreach (var m in ModulesSnapshot())
             Guard(m.LateFrame, m);
 
         Draw();
-        foreach (var m in _modules)
+        foreach (var m in ModulesSnapshot())
             Guard(m.AfterDraw, m);
         Audio.Update();
         Routines.ResumeEndOfFrame();
@@ -125,7 +140,7 @@ public sealed class Runtime : IDisposable
         var scene = Scenes.ActiveName;
         Scenes.EndOfFrame();
         if (!ReferenceEquals(scene, Scenes.ActiveName) || scene != Scenes.ActiveName)
-            foreach (var m in _modules)
+            foreach (var m in ModulesSnapshot())
                 Guard(m.SceneChanged, m);
     }
 
@@ -150,7 +165,7 @@ public sealed class Runtime : IDisposable
             {
                 Graph.RunStarts(StartComponent);
                 Graph.ForEachTicker(static c => Call(c, static x => x.OnTick()));
-                foreach (var m in _modules)
+                foreach (var m in ModulesSnapshot())
                     Guard(() => m.Tick(t.FixedDelta), m);
                 Routines.ResumeAfterTick();
             }
@@ -270,7 +285,7 @@ public sealed class Runtime : IDisposable
         Quit();
         Routines.StopAll();
         Graph.DestroyAll();
-        foreach (var m in _modules)
+        foreach (var m in ModulesSnapshot())
             Guard(m.Shutdown, m);
         Settings.Dispose();
         _disposed = true;

@@ -3,6 +3,7 @@ using BubbleRescue.Engine;
 using BubbleRescue.Engine.Physics;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Game.Playfield;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Scenes;
 
@@ -106,7 +107,7 @@ public static partial class GameScene
         back.SortingLayer = SortingLayers.Ui;
 
         var score = Text(fwd, "ScoreText", new Vector3(-3.7f, 6.45f, -2f), 46f, 0f);
-        Text(fwd, "ScoreLabel", new Vector3(-3.7f, 6.8f, -2f), 24f, 0f).Text = "SCORE";
+        Text(fwd, "ScoreLabel", new Vector3(-3.7f, 6.8f, -2f), 24f, 0f).Text = Lang.Instance.translate(GameTexts.ScoreLabel);
 
         var barBack = new SceneObject("ScoreBar", fwd);
         barBack.Transform.Position = new Vector3(0f, 6.11f, -2f);
@@ -148,7 +149,7 @@ public static partial class GameScene
         badge.SortingLayer = SortingLayers.Ui;
         badge.SortingOrder = 3;
         var moves = Text(movesBadge, "moves", new Vector3(0.55f, 6.52f, -3f), 50f, 0.5f);
-        Text(fwd, "MovesLabel", new Vector3(1.5f, 6.5f, -2f), 24f, 0f).Text = "MOVES";
+        Text(fwd, "MovesLabel", new Vector3(1.5f, 6.5f, -2f), 24f, 0f).Text = Lang.Instance.translate(GameTexts.MovesLabel);
 
         var icon = new SceneObject("Target_Icon", fwd);
         icon.Transform.Position = new Vector3(2.85f, 6.5f, -2f);

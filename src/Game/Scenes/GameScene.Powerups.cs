@@ -1,6 +1,7 @@
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Game.Flow.Menus;
 using BubbleRescue.Game.Playfield;
 
 namespace BubbleRescue.Game.Scenes;
@@ -69,8 +70,10 @@ public static partial class GameScene
     private static void BuildPowerups()
     {
         PowerupEffects.Register();
-        var screen = new SceneObject("UiGameMain");
-        screen.AddComponent<UiGameMain>();
+        var screen = new SceneObject("Powerups");
+        // The game flow brings the game screen with its interface; without it the scene keeps its own.
+        if (PlayfieldHooks.StandInFlow)
+            screen.AddComponent<UiGameMain>();
         screen.AddComponent<FieldDecor>();
         var rack = new SceneObject("Lamps", screen);
         foreach (var (power, colour, icon) in LampKinds)

@@ -4,6 +4,7 @@ using BubbleRescue.Engine.Audio;
 using BubbleRescue.Engine.Input;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Game.Art;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Scenes;
 
@@ -71,12 +72,12 @@ public static class TitleScene
         public override void Draw(RenderContext context)
         {
             var r = context.Renderer;
-            const string text = GameBoot.Title;
+            var text = Lang.Instance.translate(GameTexts.GameTitle);
             var size = r.MeasureText(text, 120);
             var pos = new Vector2((Screen.ReferenceWidth - size.X) / 2, 640);
             r.DrawText(text, pos + new Vector2(6, 8), 120, new Color(20, 60, 120, 120));
             r.DrawText(text, pos, 120, Color.White);
-            const string hint = "Tap a bubble";
+            var hint = Lang.Instance.translate(GameTexts.TapABubble);
             var hs = r.MeasureText(hint, 54);
             r.DrawText(hint, new Vector2((Screen.ReferenceWidth - hs.X) / 2, 1180), 54, new Color(255, 255, 255, 220));
         }

@@ -182,4 +182,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(op.IsDone);
         Assert.NotNull(SceneObject.Find("held"));
     }
+
+    private sealed class AddsModuleOnTick(Runtime rt) : IEngineModule
+    {
+        public int Added;
+
+        public void Tick(float dt)
+        {
+            if (Added++ < 2)
+                rt.AddModule(new AddsModuleOnTick(rt) { Added = 5 });
+        }
+    }
+
+    [Fact]
+    public void A_module_added_from_inside_a_hook_joins_next_frame_without_breaking_this_one()
+    {
+        var rt = _host.Runtime;
+        rt.AddModule(new AddsModuleOnTick(rt));
+        _host.RunFrames(3);
+        Assert.Equal(3, rt.Modules.Count);
+    }
 }

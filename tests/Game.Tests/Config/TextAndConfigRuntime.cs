@@ -31,7 +31,7 @@ public sealed class TextAndConfigRuntime
         LanguageLocalizationManager.Reset();
         AppConfig.Reset();
         ConfigManager<GameConfig>.Reset();
-        ConfigHandOver.Clear();
+        ConfigHandOver.RestoreDefaults();
         ConfigLoaderSettings.Reset();
         ServicesEndpoint.BaseUrl = null;
     }

@@ -8,7 +8,7 @@ public sealed class PackagedTextTests
 {
     private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    private static Dictionary<string, string> Items(string lang)
+    internal static Dictionary<string, string> Items(string lang)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, "Lang", lang + ".json")));
         return doc.RootElement.GetProperty("items").EnumerateArray()

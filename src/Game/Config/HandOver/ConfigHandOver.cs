@@ -13,14 +13,22 @@ public static class ConfigHandOver
 
     public static ITipPlugin? Tip { get; set; }
 
-    public static IAdManagerSetup? Ads { get; set; }
+    public static IAdManagerSetup? Ads { get; set; } = TarnGames.ad.AdManagerHandOver.Default;
 
-    public static IEventTracking? Tracking { get; set; }
+    public static IEventTracking? Tracking { get; set; } = TarnGames.Tracking.DataTrackingHandOver.Default;
 
     public static ILoadingOverlay? Loading { get; set; }
 
     /// <summary>Creates the re-enter ad watcher (with its application state listener) on the start-up object.</summary>
     public static Action<GameConfigManager>? CreateReenterAd { get; set; }
+
+    /// <summary>Back to the subsystems the game registers by default (tests that cleared slots call this).</summary>
+    public static void RestoreDefaults()
+    {
+        Clear();
+        Ads = TarnGames.ad.AdManagerHandOver.Default;
+        Tracking = TarnGames.Tracking.DataTrackingHandOver.Default;
+    }
 
     public static void Clear()
     {

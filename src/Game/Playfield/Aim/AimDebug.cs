@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Game.Flow.Menus;
 
 namespace BubbleRescue.Game.Playfield;
 

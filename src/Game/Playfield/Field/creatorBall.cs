@@ -2,6 +2,7 @@ using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Physics;
 using BubbleRescue.Engine.Rendering;
+using TarnGames.i18n;
 
 namespace BubbleRescue.Game.Playfield;
 
@@ -122,7 +123,7 @@ public sealed partial class creatorBall : Component
         LoadError = message;
         Log.Error(message);
         var notice = PlayfieldHooks.Notice ?? (INoticeSeam?)NoticePanel.Instance;
-        notice?.ShowNotice($"Level {mainscript.currentLevel} cannot be played:\n{message}");
+        notice?.ShowNotice(string.Format(Lang.Instance.translate(GameTexts.LevelCannotBePlayed), mainscript.currentLevel) + "\n" + message);
     }
 
     private void SetUpRotatingField()

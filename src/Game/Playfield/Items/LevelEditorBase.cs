@@ -6,7 +6,7 @@ namespace BubbleRescue.Game.Playfield;
 /// The game settings object: the item table a level's cell codes index, and a few switches.
 /// The table is authored data, loaded from the resource "Items" on first use.
 /// </summary>
-public sealed class LevelEditorBase
+public sealed partial class LevelEditorBase
 {
     public const string ItemsResource = "Items";
 

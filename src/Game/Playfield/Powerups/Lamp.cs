@@ -2,6 +2,8 @@ using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Input;
 using BubbleRescue.Engine.Rendering;
+using BubbleRescue.Game.Flow.Boosts;
+using BubbleRescue.Game.Flow.Menus;
 
 namespace BubbleRescue.Game.Playfield;
 

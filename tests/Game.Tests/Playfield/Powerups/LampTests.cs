@@ -1,3 +1,4 @@
+using BubbleRescue.Game.Flow.Menus;
 using BubbleRescue.Game.Playfield;
 using static BubbleRescue.Game.Tests.Playfield.PowerupTests.SpecialsScene;
 
@@ -28,8 +29,8 @@ public sealed class LampTests
         h.RunUntilReady();
         var visible = BubbleRescue.Engine.SceneObject.FindAll<Lamp>().Select(l => l.powerup).OrderBy(p => p);
         Assert.Equal(shown.OrderBy(p => p), visible);
-        Assert.Equal(shown.Length, UiGameMain.Instance!._power.Count);
-        Assert.Equal(shown.Length, UiGameMain.Instance.lamp.Count);
+        Assert.Equal(shown.Length, UiGameMain.PowerList.Count);
+        Assert.Equal(shown.Length, UiGameMain.Instance!.lamp.Count);
         // Shown lamps stack from the top of their column without gaps.
         var heights = BubbleRescue.Engine.SceneObject.FindAll<Lamp>().Select(l => l.Transform.Position.Y).OrderByDescending(y => y).ToList();
         for (var i = 0; i < heights.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BubbleRescue.Game.Flow.Menus;
 using BubbleRescue.Game.Playfield;
 
 namespace BubbleRescue.Game.Tests.Playfield.PowerupTests;

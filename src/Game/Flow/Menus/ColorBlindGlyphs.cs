@@ -1,0 +1,21 @@
+using BubbleRescue.Engine;
+using BubbleRescue.Game.Playfield;
+
+namespace BubbleRescue.Game.Flow.Menus;
+
+/// <summary>Shows each bubble's colour glyph while the colour-blind switch is on, and hides it while it is off.</summary>
+public sealed class ColorBlindGlyphs : Component
+{
+    public const string GlyphPrefix = "glyph_";
+
+    protected override void OnLateUpdate()
+    {
+        var on = ColorBlindMode.On;
+        foreach (var overlay in SceneObject.FindAll<OverlayTag>(includeInactive: true))
+        {
+            var obj = overlay.Owner;
+            if (obj.ActiveSelf != on && obj.Name.StartsWith(GlyphPrefix, StringComparison.Ordinal))
+                obj.SetActive(on);
+        }
+    }
+}
