@@ -8,10 +8,12 @@ namespace BubbleRescue.Game.Scenes;
 
 public static partial class GameScene
 {
-    /// <summary>Where the lamps' column starts (the topmost shown lamp).</summary>
-    public static readonly Vector2 LampsTop = new(-3.38f, -2.95f);
+    /// <summary>Where the lamps' column starts (the topmost shown lamp): between the launcher and the mascot, clear of the boosts on the left.</summary>
+    public static readonly Vector2 LampsTop = new(1.2f, -3.1f);
 
-    public const float LampSize = 0.72f;
+    public const float LampSize = 0.64f;
+
+    public const float LampStep = 0.72f;
 
     private static readonly (Powerups Power, ItemColor Colour, string Icon)[] LampKinds =
     [
@@ -54,9 +56,9 @@ public static partial class GameScene
     private static SceneObject Arrow(SceneObject catapult, int side)
     {
         var obj = new SceneObject(side < 0 ? "ArrowLeft" : "ArrowRight", catapult);
-        obj.Transform.LocalPosition = new Vector3(side * 0.78f, 0.62f, 0f);
+        obj.Transform.LocalPosition = new Vector3(side * 0.5f, 0.74f, 0f);
         // The picture points down; turned to point up and a little outwards.
-        obj.Transform.LocalRotation = 180f - side * 22f;
+        obj.Transform.LocalRotation = 180f - side * 18f;
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = PlayfieldArt.Get("ui/arrow");
         r.Size = new Vector2(0.34f, 0.34f);
@@ -78,7 +80,9 @@ public static partial class GameScene
         var rack = new SceneObject("Lamps", screen);
         foreach (var (power, colour, icon) in LampKinds)
             BuildLamp(rack, power, colour, icon);
-        rack.AddComponent<LampRack>().Top = LampsTop;
+        var lamps = rack.AddComponent<LampRack>();
+        lamps.Top = LampsTop;
+        lamps.Step = LampStep;
     }
 
     private static void BuildLamp(SceneObject rack, Powerups power, ItemColor colour, string icon)

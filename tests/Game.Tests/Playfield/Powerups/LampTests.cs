@@ -34,7 +34,7 @@ public sealed class LampTests
         // Shown lamps stack from the top of their column without gaps.
         var heights = BubbleRescue.Engine.SceneObject.FindAll<Lamp>().Select(l => l.Transform.Position.Y).OrderByDescending(y => y).ToList();
         for (var i = 0; i < heights.Count; i++)
-            Assert.Equal(BubbleRescue.Game.Scenes.GameScene.LampsTop.Y - i * 0.78f, heights[i], 3);
+            Assert.Equal(BubbleRescue.Game.Scenes.GameScene.LampsTop.Y - i * BubbleRescue.Game.Scenes.GameScene.LampStep, heights[i], 3);
     }
 
     [Fact]
