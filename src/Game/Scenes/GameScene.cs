@@ -84,7 +84,8 @@ public static partial class GameScene
         if (PlayfieldHooks.AimGuide is { } guide)
             guide(hud);
         else
-            hud.AddComponent<PlainAimGuide>().SortingLayer = SortingLayers.Foreground;
+            BuildAimGuide(hud);
+        BuildPowerups();
         if (PlayfieldHooks.StandInFlow)
             hud.AddComponent<StandInFlow>();
     }

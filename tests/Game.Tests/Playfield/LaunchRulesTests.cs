@@ -138,7 +138,8 @@ public sealed class LaunchRulesTests
         var record = Assert.Single(h.Main.ShotLog);
         Assert.Equal(ShotSource.Keyboard, record.Source);
         var dir = Vector2.Normalize(shot.speed);
-        Assert.Equal(angle, MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI, 1);
+        // The shot heads for the centre of the bubble the guide predicted: a fraction of a degree off the aim line.
+        Assert.Equal(angle, MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI, 0);
     }
 
     [Fact]

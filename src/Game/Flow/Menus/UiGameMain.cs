@@ -6,7 +6,7 @@ using BubbleRescue.Game.Flow.States;
 namespace BubbleRescue.Game.Flow.Menus;
 
 /// <summary>The game screen overlay: the pause button and the list of powers (rainbow bubble, colour lamps), one on at a time.</summary>
-public sealed class UiGameMain : Component
+public sealed partial class UiGameMain : Component
 {
     private static UiGameMain? _instance;
     private static readonly List<IPowerBall> Powers = [];
