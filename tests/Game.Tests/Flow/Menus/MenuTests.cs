@@ -107,7 +107,7 @@ public sealed class MenuTests
 
     [Theory]
     [InlineData(0, new[] { 0, 0 }, 0)]
-    [InlineData(1200, new[] { 0, 500, 1000, 1200 }, 3)]
+    [InlineData(1400, new[] { 0, 500, 1000, 1400 }, 3)]
     public void The_win_score_counts_up_in_steps_of_five_hundred_then_shows_the_exact_score(int score, int[] shown, int stars)
     {
         using var h = Playing();

@@ -8,7 +8,7 @@ using VexLo2.Ui;
 
 namespace BubbleRescue.Game.Tests.Flow.Targets;
 
-/// <summary>Stars by score on the real game screen (level 1: 400 / 800 / 1200).</summary>
+/// <summary>Stars by score on the real game screen (level 1: 500 / 1000 / 1400).</summary>
 public sealed class StarTests
 {
     private static FlowHost Playing()
@@ -22,11 +22,11 @@ public sealed class StarTests
     }
 
     [Theory]
-    [InlineData(399, 0)]
-    [InlineData(400, 1)]
-    [InlineData(800, 2)]
-    [InlineData(1199, 2)]
-    [InlineData(1200, 3)]
+    [InlineData(499, 0)]
+    [InlineData(500, 1)]
+    [InlineData(1000, 2)]
+    [InlineData(1399, 2)]
+    [InlineData(1400, 3)]
     public void A_score_on_a_threshold_earns_that_star(int score, int stars)
     {
         using var h = Playing();
@@ -43,7 +43,7 @@ public sealed class StarTests
     {
         using var h = Playing();
         var icons = FlowHooks.Hud!.StarIcons;
-        mainscript.Score = 900;
+        mainscript.Score = 1100;
         h.Host.RunFrames(1);
         Assert.True(icons[0].HasPlayed && icons[1].HasPlayed && !icons[2].HasPlayed);
         Assert.True(StartAnimation.Playing);
@@ -57,8 +57,8 @@ public sealed class StarTests
     }
 
     [Theory]
-    [InlineData(600, 0.5f)]
-    [InlineData(1200, 1f)]
+    [InlineData(700, 0.5f)]
+    [InlineData(1400, 1f)]
     [InlineData(5000, 1f)]
     public void The_bar_fills_by_the_third_threshold_and_stays_full(int score, float fill)
     {
@@ -76,7 +76,7 @@ public sealed class StarTests
         var bar = ProgressBarScript.Instance!;
         var w = bar.GetComponent<BubbleRescue.Engine.UI.UiRect>()!.Size.X;
         Assert.True(w > 0, $"w={w} s3={LevelData.star3}");
-        Assert.Equal(ProgressBarScript.MarkerX(w, 33), bar.Owner.FindChild("Star1")!.Transform.LocalPosition.X, 2);
-        Assert.Equal(ProgressBarScript.MarkerX(w, 66), bar.Owner.FindChild("Star2")!.Transform.LocalPosition.X, 2);
+        Assert.Equal(ProgressBarScript.MarkerX(w, LevelData.star1 * 100 / LevelData.star3), bar.Owner.FindChild("Star1")!.Transform.LocalPosition.X, 2);
+        Assert.Equal(ProgressBarScript.MarkerX(w, LevelData.star2 * 100 / LevelData.star3), bar.Owner.FindChild("Star2")!.Transform.LocalPosition.X, 2);
     }
 }
