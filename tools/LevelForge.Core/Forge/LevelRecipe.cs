@@ -4,7 +4,7 @@ namespace BubbleRescue.LevelForge.Forge;
 /// What a level number asks for: colours rising from 3 to 6, more rows and animals, specials once introduced,
 /// and the share of bot games it must be won in (about 95 % for the first 20, falling gently, never below 50 %).
 /// </summary>
-public sealed record LevelRecipe(int Level, int Colours, int Rows, int Animals, float Clustering, float TargetRate, Special? Intro)
+public sealed record LevelRecipe(int Level, int Colours, int Rows, int Animals, float Clustering, float TargetRate, Special? Intro, bool Easy)
 {
     public const int LastLevel = 210;
 
@@ -37,7 +37,7 @@ public sealed record LevelRecipe(int Level, int Colours, int Rows, int Animals, 
         if (intro is not null)
             rate = Math.Min(0.95f, rate + 0.08f);
         return new LevelRecipe(level, ColoursOf(level), Math.Clamp(rows, 4, 14), Math.Clamp(animals, 1, 8),
-            0.5f - 0.2f * t, Math.Max(0.5f, rate), intro);
+            0.5f - 0.2f * t, Math.Max(0.5f, rate), intro, easy);
     }
 
     /// <summary>Largest same-coloured group the field starts with.</summary>
