@@ -43,7 +43,9 @@ public static class ForgeRun
         }
         else
         {
-            Parallel.ForEach(o.Levels, new ParallelOptions { MaxDegreeOfParallelism = o.Workers }, level =>
+            // Hardest (longest) levels first and one level at a time per worker, so no worker is left with a long tail.
+            var queue = Partitioner.Create(o.Levels.OrderByDescending(l => l).ToList(), EnumerablePartitionerOptions.NoBuffering);
+            Parallel.ForEach(queue, new ParallelOptions { MaxDegreeOfParallelism = o.Workers }, level =>
             {
                 var r = RunChild(child(o, level), level);
                 if (r is not null)
