@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+using BubbleRescue.Engine;
+using BubbleRescue.LevelForge.Bot;
+
+// Bot games per second on one core: plays one level file again and again with new seeds, in this one process.
+var level = Arg("--level", 1);
+var games = Arg("--games", 20);
+var file = ArgText("--file");
+var text = file is not null ? File.ReadAllText(file) : Resources.LoadText($"Levels/{level}");
+
+Console.WriteLine($"Bot on level {level}{(file is not null ? $" ({file})" : "")}, {games} games, one process, one thread:");
+BotGame.Play(level, text, 999); // warm-up: the first game pays for start-up and the JIT.
+var sw = Stopwatch.StartNew();
+BotGame.PlanTicks = 0;
+var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+int won = 0, frames = 0, shots = 0;
+for (var i = 0; i < games; i++)
+{
+    var r = BotGame.Play(level, text, 1000 + i);
+    won += r.Won ? 1 : 0;
+    frames += r.Frames;
+    shots += r.Shots;
+}
+sw.Stop();
+var planned = BotGame.PlanTicks;
+var cpuUsed = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+var s = sw.Elapsed.TotalSeconds;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"  {games / s:F2} games/s wall ({s / games * 1000:F0} ms a game), CPU {cpuUsed / s:F2} cores busy, won {won}/{games}, "
+    + $"{(double)shots / games:F1} shots and {(double)frames / games:F0} frames a game, {frames / s:F0} frames/s, planning {planned * 100.0 / Stopwatch.Frequency / s:F0} % of the time"));
+return 0;
+
+int Arg(string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
+}
+
+string? ArgText(string name)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using BubbleRescue.LevelForge.Bot;
+
+namespace BubbleRescue.LevelForge.Forge;
+
+/// <summary>
+/// Makes one level and proves it: a hand-made level that the bot wins often enough stays; otherwise candidates are
+/// drawn, played with a generous move limit to learn how many moves the bot needs, given the limit at which the
+/// wanted share of those games is won, and then played again with fresh seeds at that limit. Only a level that
+/// passes this second run is kept; its star thresholds come from the winning scores of that run.
+/// </summary>
+public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weights = null)
+{
+    public const int MaxAttempts = 6;
+
+    /// <summary>How far below the wanted rate a proof run may fall (it is a sample of <see cref="Budget"/> games).</summary>
+    public const float Tolerance = 0.10f;
+
+    public int Budget { get; } = Math.Max(1, budget);
+
+    private readonly BotWeights _weights = weights ?? BotWeights.Default;
+
+    /// <summary>Games of the open-ended run that measures the moves needed.</summary>
+    public int CalibrationGames => Math.Max(2, Budget * 3 / 4);
+
+    public LevelReport Forge(int level, string? existing = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var target = LevelRecipe.TargetRateOf(level);
+        var floor = Math.Max(0.5f, target - Tolerance);
+        if (existing is not null)
+        {
+            var run = Play(level, existing, Seeds(level, 99, 0));
+            if (run.Rate >= floor)
+                return Report(level, existing, "kept", target, run, 0, clock, LevelFacts.Of(existing).Stars, "");
+        }
+
+        LevelReport? weakest = null;
+        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        {
+            var recipe = LevelRecipe.For(level, attempt);
+            var spec = LevelGenerator.Generate(recipe, GeneratorSeed(level, attempt));
+            floor = Math.Max(0.5f, recipe.TargetRate - Tolerance);
+            var calibration = Play(level, spec.ToText(), Seeds(level, attempt, 0));
+            var limit = LimitFor(calibration, recipe.TargetRate);
+            if (limit is null)
+                continue;
+            var moves = limit.Value;
+            for (var proof = 0; proof < 3; proof++)
+            {
+                spec.Moves = moves;
+                var run = Play(level, spec.ToText(), Seeds(level, attempt, proof + 1));
+                var stars = StarsOf(run);
+                spec.Stars = stars;
+                var report = Report(level, spec.ToText(), "generated", recipe.TargetRate, run, attempt + 1, clock, stars,
+                    recipe.Intro?.Name ?? "");
+                if (run.Rate >= floor)
+                    return report;
+                if (weakest is null || report.WinRate > weakest.WinRate)
+                    weakest = report;
+                moves += Math.Max(1, moves / 8);
+            }
+        }
+        // Nothing passed within the attempts: the best one found stays, marked so the report shows it.
+        return (weakest ?? Fallback(level, clock)) with { Source = "weak" };
+    }
+
+    private LevelReport Fallback(int level, Stopwatch clock)
+    {
+        var recipe = LevelRecipe.For(level, MaxAttempts);
+        var spec = LevelGenerator.Generate(recipe, GeneratorSeed(level, MaxAttempts));
+        var run = Play(level, spec.ToText(), Seeds(level, MaxAttempts, 1));
+        spec.Stars = StarsOf(run);
+        return Report(level, spec.ToText(), "weak", recipe.TargetRate, run, MaxAttempts, clock, spec.Stars, recipe.Intro?.Name ?? "");
+    }
+
+    /// <summary>The smallest limit at which the wanted share of the open-ended games was already won; none if too few won.</summary>
+    public static int? LimitFor(TrialRun calibration, float rate)
+    {
+        var wins = calibration.Games.Where(g => g.Won).Select(g => g.MovesUsed).Order().ToList();
+        var needed = (int)MathF.Ceiling(rate * calibration.Games.Count - 1e-4f);
+        if (needed < 1 || wins.Count < needed)
+            return null;
+        return Math.Max(5, wins[needed - 1]);
+    }
+
+    /// <summary>One star for nearly any win, two at the median winning score, three at the top sixth.</summary>
+    public static (int, int, int) StarsOf(TrialRun run)
+    {
+        var scores = run.Games.Where(g => g.Won).Select(g => g.FinalScore).Order().ToList();
+        if (scores.Count == 0)
+            return (100, 200, 300);
+        var one = Math.Max(50, RoundTo50(scores[0] * 0.9) - 50);
+        var two = Math.Max(one + 50, RoundTo50(scores[scores.Count / 2]));
+        var three = Math.Max(two + 50, RoundTo50(scores[Math.Min(scores.Count - 1, (int)(scores.Count * 0.85))]));
+        return (one, two, three);
+    }
+
+    private static int RoundTo50(double v) => (int)Math.Round(v / 50.0) * 50;
+
+    private TrialRun Play(int level, string text, IEnumerable<int> seeds)
+    {
+        var games = new List<GameResult>();
+        foreach (var seed in seeds)
+            games.Add(BotGame.Play(level, text, seed, _weights));
+        return new TrialRun(games);
+    }
+
+    private IEnumerable<int> Seeds(int level, int attempt, int run)
+    {
+        var count = run == 0 && attempt != 99 ? CalibrationGames : Budget;
+        var start = baseSeed * 1_000_003 + level * 10_007 + attempt * 1_009 + run * 101;
+        return Enumerable.Range(start, count);
+    }
+
+    private int GeneratorSeed(int level, int attempt) => HashCode.Combine(baseSeed, level, attempt) & 0x7fffffff;
+
+    private static LevelReport Report(int level, string text, string source, float target, TrialRun run, int attempts,
+        Stopwatch clock, (int, int, int) stars, string intro)
+    {
+        var facts = LevelFacts.Of(text);
+        return new LevelReport
+        {
+            Level = level,
+            Source = source,
+            Colours = facts.Colours,
+            Moves = facts.Moves,
+            Rows = facts.Rows,
+            Animals = facts.Animals,
+            Specials = facts.Specials,
+            Intro = intro,
+            TargetRate = target,
+            Games = run.Games.Count,
+            WinRate = run.Rate,
+            MedianScore = run.MedianWinningScore,
+            MedianMoves = run.MedianMovesUsed,
+            Star1 = stars.Item1,
+            Star2 = stars.Item2,
+            Star3 = stars.Item3,
+            Attempts = attempts,
+            Seconds = clock.Elapsed.TotalSeconds,
+            Text = text,
+        };
+    }
+}
+
+/// <summary>The games of one run of a level.</summary>
+public sealed record TrialRun(IReadOnlyList<GameResult> Games)
+{
+    public float Rate => Games.Count == 0 ? 0f : Games.Count(g => g.Won) / (float)Games.Count;
+
+    public int MedianWinningScore => Median(Games.Where(g => g.Won).Select(g => g.FinalScore));
+
+    public int MedianMovesUsed => Median(Games.Where(g => g.Won).Select(g => g.MovesUsed));
+
+    private static int Median(IEnumerable<int> values)
+    {
+        var v = values.Order().ToList();
+        return v.Count == 0 ? 0 : v[v.Count / 2];
+    }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text;
+
+namespace BubbleRescue.LevelForge.Forge;
+
+/// <summary>One line of the report: what a level holds and how the bot fared on it.</summary>
+public sealed record LevelReport
+{
+    public int Level { get; init; }
+    public string Source { get; init; } = "generated";
+    public int Colours { get; init; }
+    public int Moves { get; init; }
+    public int Rows { get; init; }
+    public int Animals { get; init; }
+    public string Specials { get; init; } = "";
+    public string Intro { get; init; } = "";
+    public float TargetRate { get; init; }
+    public int Games { get; init; }
+    public float WinRate { get; init; }
+    public int MedianScore { get; init; }
+    public int MedianMoves { get; init; }
+    public int Star1 { get; init; }
+    public int Star2 { get; init; }
+    public int Star3 { get; init; }
+    public int Attempts { get; init; }
+    public double Seconds { get; init; }
+
+    /// <summary>The level file; not part of the CSV.</summary>
+    public string Text { get; init; } = "";
+
+    public static string CsvHeader =>
+        "level,source,colours,moves,rows,animals,specials,intro,target_win_rate,games,bot_win_rate,median_score,median_moves_used,star1,star2,star3,attempts,seconds";
+
+    public string ToCsv() => string.Join(',',
+        Level.ToString(CultureInfo.InvariantCulture), Source, Num(Colours), Num(Moves), Num(Rows), Num(Animals),
+        Specials.Length == 0 ? "none" : Specials, Intro.Length == 0 ? "-" : Intro,
+        TargetRate.ToString("F2", CultureInfo.InvariantCulture), Num(Games), WinRate.ToString("F2", CultureInfo.InvariantCulture),
+        Num(MedianScore), Num(MedianMoves), Num(Star1), Num(Star2), Num(Star3), Num(Attempts),
+        Seconds.ToString("F1", CultureInfo.InvariantCulture));
+
+    public static LevelReport FromCsv(string line)
+    {
+        var f = line.Split(',');
+        if (f.Length < 18)
+            throw new FormatException($"Report line has {f.Length} fields: {line}");
+        var inv = CultureInfo.InvariantCulture;
+        return new LevelReport
+        {
+            Level = int.Parse(f[0], inv),
+            Source = f[1],
+            Colours = int.Parse(f[2], inv),
+            Moves = int.Parse(f[3], inv),
+            Rows = int.Parse(f[4], inv),
+            Animals = int.Parse(f[5], inv),
+            Specials = f[6] == "none" ? "" : f[6],
+            Intro = f[7] == "-" ? "" : f[7],
+            TargetRate = float.Parse(f[8], inv),
+            Games = int.Parse(f[9], inv),
+            WinRate = float.Parse(f[10], inv),
+            MedianScore = int.Parse(f[11], inv),
+            MedianMoves = int.Parse(f[12], inv),
+            Star1 = int.Parse(f[13], inv),
+            Star2 = int.Parse(f[14], inv),
+            Star3 = int.Parse(f[15], inv),
+            Attempts = int.Parse(f[16], inv),
+            Seconds = double.Parse(f[17], inv),
+        };
+    }
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The whole table, sorted by level.</summary>
+    public static string Csv(IEnumerable<LevelReport> rows)
+    {
+        var sb = new StringBuilder(CsvHeader).Append('\n');
+        foreach (var r in rows.OrderBy(r => r.Level))
+            sb.Append(r.ToCsv()).Append('\n');
+        return sb.ToString();
+    }
+}
