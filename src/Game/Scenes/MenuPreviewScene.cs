@@ -17,7 +17,7 @@ public static class MenuPreviewScene
     public static readonly IReadOnlyDictionary<string, Action> Menus = new Dictionary<string, Action>
     {
         ["play"] = () => { Store.SetInt(InventoryKeys.OpenLevel, 1); UiMenuPlay.OpenUi(); },
-        ["win"] = () => { WithField(3, 4850); UiWinMenu.OpenUi(); },
+        ["win"] = () => { Store.SetInt(InventoryKeys.OpenLevel, 7); WithField(3, 4850); UiWinMenu.OpenUi(); },
         ["continue"] = () => { WithField(0, 1200); UiFailedBanner.OpenUi(); },
         ["failed"] = () => UiMenuFailed.OpenUi(),
         ["shop"] = () => BoostShop.OpenUi()?.SetBoost(BoostType.ColorBallBoost, _ => { }),
