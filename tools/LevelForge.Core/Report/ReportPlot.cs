@@ -73,12 +73,14 @@ public static class ReportPlot
             c.FillCircle(X(r.Level), YRate(r.WinRate), 6f, WeakColour);
 
         // Titles and legend.
-        PixelFont.Draw(c, "BOT WIN RATE AND MOVES BY LEVEL", Left, 28f, 4f, Ink);
+        const string title = "BOT WIN RATE AND MOVES BY LEVEL";
+        PixelFont.Draw(c, title, Left, 28f, 3.2f, Ink);
         var axis = "LEVEL";
         PixelFont.Draw(c, axis, Left + plotW / 2f - PixelFont.Width(axis, 3.5f) / 2f, Height - 52f, 3.5f, Ink);
         PixelFont.DrawUp(c, "WIN RATE", 20f, Top + plotH / 2f + PixelFont.Width("WIN RATE", 3.5f) / 2f, 3.5f, WinColour);
         PixelFont.DrawUp(c, "MOVES", Width - 45f, Top + plotH / 2f + PixelFont.Width("MOVES", 3.5f) / 2f, 3.5f, MovesColour);
-        var lx = Left + plotW - 640f;
+        // The legend keeps clear of the title.
+        var lx = Math.Max(Left + plotW - 640f, Left + PixelFont.Width(title, 3.2f) + 60f);
         Legend(c, lx, 36f, WinColour, "WIN RATE");
         Legend(c, lx + 240f, 36f, TargetColour, "WANTED");
         Legend(c, lx + 460f, 36f, MovesColour, "MOVES");
