@@ -115,10 +115,10 @@ public sealed class ForgeTests : IDisposable
         for (var level = 1; level <= LevelRecipe.LastLevel; level++)
         {
             var recipe = LevelRecipe.For(level);
-            var spec = LevelGenerator.Generate(recipe, level * 31);
+            var draft = LevelGenerator.Generate(recipe, level * 31);
             foreach (var special in Specials.Schedule)
             {
-                var uses = special.IsLamp ? spec.Lamps[special.Lamp] != 0 : spec.Count(c => c == special.Code) > 0;
+                var uses = special.IsLamp ? draft.Lamps[special.Lamp] != 0 : draft.Count(c => c == special.Code) > 0;
                 if (level < special.FirstLevel)
                     Assert.False(uses, $"{special.Name} on level {level}, before its introduction on {special.FirstLevel}");
                 if (level == special.FirstLevel)
@@ -137,14 +137,14 @@ public sealed class ForgeTests : IDisposable
     [InlineData(210, 6)]
     public void Colours_rise_from_three_to_six(int level, int colours)
     {
-        var spec = LevelGenerator.Generate(LevelRecipe.For(level), 5);
+        var draft = LevelGenerator.Generate(LevelRecipe.For(level), 5);
         var used = new HashSet<int>();
-        foreach (var code in spec.Grid)
+        foreach (var code in draft.Grid)
             if (code is >= 1 and <= 6)
                 used.Add(code);
 
         Assert.Equal(colours, LevelRecipe.ColoursOf(level));
-        Assert.Equal(colours, spec.Colours);
+        Assert.Equal(colours, draft.Colours);
         Assert.InRange(used.Count, 2, colours);
     }
 

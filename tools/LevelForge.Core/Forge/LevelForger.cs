@@ -39,20 +39,20 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
         for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
             var recipe = LevelRecipe.For(level, attempt);
-            var spec = LevelGenerator.Generate(recipe, GeneratorSeed(level, attempt));
+            var draft = LevelGenerator.Generate(recipe, GeneratorSeed(level, attempt));
             floor = Math.Max(0.5f, recipe.TargetRate - Tolerance);
-            var calibration = Play(level, spec.ToText(), Seeds(level, attempt, 0));
+            var calibration = Play(level, draft.ToText(), Seeds(level, attempt, 0));
             var limit = LimitFor(calibration, recipe.TargetRate);
             if (limit is null)
                 continue;
             var moves = limit.Value;
             for (var proof = 0; proof < 3; proof++)
             {
-                spec.Moves = moves;
-                var run = Play(level, spec.ToText(), Seeds(level, attempt, proof + 1));
+                draft.Moves = moves;
+                var run = Play(level, draft.ToText(), Seeds(level, attempt, proof + 1));
                 var stars = StarsOf(run);
-                spec.Stars = stars;
-                var report = Report(level, spec.ToText(), "generated", recipe.TargetRate, run, attempt + 1, clock, stars,
+                draft.Stars = stars;
+                var report = Report(level, draft.ToText(), "generated", recipe.TargetRate, run, attempt + 1, clock, stars,
                     recipe.Intro?.Name ?? "");
                 if (run.Rate >= floor)
                     return report;
@@ -68,10 +68,10 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
     private LevelReport Fallback(int level, Stopwatch clock)
     {
         var recipe = LevelRecipe.For(level, MaxAttempts);
-        var spec = LevelGenerator.Generate(recipe, GeneratorSeed(level, MaxAttempts));
-        var run = Play(level, spec.ToText(), Seeds(level, MaxAttempts, 1));
-        spec.Stars = StarsOf(run);
-        return Report(level, spec.ToText(), "weak", recipe.TargetRate, run, MaxAttempts, clock, spec.Stars, recipe.Intro?.Name ?? "");
+        var draft = LevelGenerator.Generate(recipe, GeneratorSeed(level, MaxAttempts));
+        var run = Play(level, draft.ToText(), Seeds(level, MaxAttempts, 1));
+        draft.Stars = StarsOf(run);
+        return Report(level, draft.ToText(), "weak", recipe.TargetRate, run, MaxAttempts, clock, draft.Stars, recipe.Intro?.Name ?? "");
     }
 
     /// <summary>The smallest limit at which the wanted share of the open-ended games was already won; none if too few won.</summary>

@@ -6,9 +6,9 @@ namespace BubbleRescue.LevelForge.Forge;
 /// </summary>
 public static class LevelGenerator
 {
-    private const int Cols = LevelSpec.Columns;
+    private const int Cols = LevelDraft.Columns;
 
-    public static LevelSpec Generate(LevelRecipe recipe, int seed)
+    public static LevelDraft Generate(LevelRecipe recipe, int seed)
     {
         var rng = new Random(seed);
         var colours = PickColours(rng, recipe.Colours);
@@ -22,9 +22,9 @@ public static class LevelGenerator
                 grid[r, c] = Colour(rng, grid, r, c, colours, recipe.Clustering, pairs, mirrored, cap);
         Taper(rng, grid);
         PlaceAnimals(rng, grid, recipe.Animals, recipe.Level >= 58 && rng.NextDouble() < 0.35);
-        var spec = new LevelSpec(grid) { Colours = recipe.Colours, Moves = recipe.CalibrationMoves };
-        PlaceSpecials(rng, spec, recipe);
-        return spec;
+        var draft = new LevelDraft(grid) { Colours = recipe.Colours, Moves = recipe.CalibrationMoves };
+        PlaceSpecials(rng, draft, recipe);
+        return draft;
     }
 
     private static int[] PickColours(Random rng, int count)
@@ -116,7 +116,7 @@ public static class LevelGenerator
         }
     }
 
-    private static void PlaceSpecials(Random rng, LevelSpec spec, LevelRecipe recipe)
+    private static void PlaceSpecials(Random rng, LevelDraft draft, LevelRecipe recipe)
     {
         var level = recipe.Level;
         var kinds = new List<(Special Special, int Count)>();
@@ -136,11 +136,11 @@ public static class LevelGenerator
         {
             if (special.IsLamp)
             {
-                spec.Lamps[special.Lamp] = 1;
+                draft.Lamps[special.Lamp] = 1;
                 continue;
             }
             for (var i = 0; i < count; i++)
-                PlaceOne(rng, spec.Grid, special.Code);
+                PlaceOne(rng, draft.Grid, special.Code);
         }
     }
 

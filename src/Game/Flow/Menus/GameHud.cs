@@ -39,6 +39,8 @@ public sealed class GameHud
         var main = root.AddComponent<UiGameMain>();
         root.AddComponent<AdsEvents>();
 
+        // The bar is see-through; a backing in the sky's colour keeps a tall field's top rows out of sight behind it.
+        Ui.Image(root, "TopShade", new Vector2(0, 892), new Vector2(1080, 136), Color.Hex("#3C2D7D")).RaycastTarget = false;
         var top = MenuLook.Slice(Ui.Image(root, "TopBar", new Vector2(0, 888), new Vector2(1064, 150), Color.White,
             MenuLook.Art(ArtNames.PanelDark)), ArtNames.PanelDark, 1.2f);
         top.RaycastTarget = false;

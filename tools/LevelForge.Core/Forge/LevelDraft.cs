@@ -4,12 +4,12 @@ using System.Text;
 namespace BubbleRescue.LevelForge.Forge;
 
 /// <summary>A level as its file states it: the rescue target, moves, colours, stars, lamp switches and the grid.</summary>
-public sealed class LevelSpec
+public sealed class LevelDraft
 {
     public const int Columns = 11;
     public const int FieldRows = 70;
 
-    public LevelSpec(int[,] grid) => Grid = grid;
+    public LevelDraft(int[,] grid) => Grid = grid;
 
     /// <summary>Cell codes, [row, column]; 0 is empty.</summary>
     public int[,] Grid { get; }
