@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Game;
+using BubbleRescue.Game.Flow.Menus;
 using Raylib_cs;
 
 namespace BubbleRescue.Desktop;
@@ -56,13 +57,16 @@ public static class DesktopHost
         var frameTimes = new List<double>();
         using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))
         {
+            // The quit confirmed on the map ends the loop like the window's close button.
+            var quit = false;
+            ExtraOperation.QuitApplication = () => quit = true;
             GameBoot.Start(runtime, launch);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var frame = 0;
             var focused = true;
             var minimised = false;
-            while (!Raylib.WindowShouldClose())
+            while (!quit && !Raylib.WindowShouldClose())
             {
                 Screen.WindowWidth = Raylib.GetScreenWidth();
                 Screen.WindowHeight = Raylib.GetScreenHeight();
