@@ -198,6 +198,30 @@ public sealed class MenuTests
         Assert.Equal(GameState.Map, h.State);
     }
 
+    [Fact]
+    public void On_the_map_the_back_key_asks_first_then_asks_the_host_to_quit()
+    {
+        using var h = new FlowHost();
+        h.LoadMap();
+        var quits = 0;
+        ExtraOperation.QuitApplication = () => quits++;
+        try
+        {
+            h.Host.PressKey(Key.Escape);
+            var dialog = MenuManager.Instance!.Confirmation!;
+            Assert.True(dialog.ActiveSelf);
+            h.Click(dialog.FindDescendant("No")!);
+            Assert.Equal(0, quits);
+            h.Host.PressKey(Key.Escape);
+            h.Click(MenuManager.Instance!.Confirmation!.FindDescendant("Yes")!);
+            Assert.Equal(1, quits);
+        }
+        finally
+        {
+            ExtraOperation.QuitApplication = null;
+        }
+    }
+
     [Theory]
     [InlineData(false, 4, true)]
     [InlineData(false, 3, false)]
