@@ -45,7 +45,7 @@ public sealed class MapHost : IDisposable
     /// <summary>Screen point (reference pixels) of a world point through the map camera.</summary>
     public Vector2 OnScreen(Vector3 world) => Host.WorldToScreen(new Vector2(world.X, world.Y));
 
-    /// <summary>Choosing a level reads its file; levels not shipped yet play the first level's file.</summary>
+    /// <summary>Choosing a level reads its file; numbers past the shipped files play the first level's file.</summary>
     private static void ShipStandInLevels()
     {
         var first = Resources.LoadText("Levels/1");
