@@ -19,17 +19,11 @@ var root = new RootCommand("Bubble Rescue: aim, shoot and pop bubbles to free th
     dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution,
 };
 
-root.Validators.Add(result =>
-{
-    if (result.GetValue(frames) < 1)
-        result.AddError("--frames must be at least 1.");
-    if (result.GetValue(lang) is { } l && l is not ("cn" or "en"))
-        result.AddError("--lang must be cn or en.");
-    if (result.GetValue(attribution) is { } a && a is not ("organic" or "non-organic"))
-        result.AddError("--attribution must be organic or non-organic.");
-    if (result.GetValue(level) is < 1)
-        result.AddError("--level must be 1 or more.");
-});
+// Each check reads its option's value only when that value converted; a value that did not is reported by the parser.
+Check(frames, v => v < 1, "--frames must be at least 1.");
+Check(lang, v => v is not (null or "cn" or "en"), "--lang must be cn or en.");
+Check(attribution, v => v is not (null or "organic" or "non-organic"), "--attribution must be organic or non-organic.");
+Check(level, v => v is < 1, "--level must be 1 or more.");
 
 root.SetAction(parse =>
 {
@@ -53,3 +47,19 @@ root.SetAction(parse =>
 });
 
 return root.Parse(args).Invoke();
+
+static void Check<T>(Option<T> option, Func<T?, bool> bad, string message) =>
+    option.Validators.Add(result =>
+    {
+        T? value;
+        try
+        {
+            value = result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+        if (bad(value))
+            result.AddError(message);
+    });
