@@ -1,16 +1,18 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using BubbleRescue.Desktop;
 using BubbleRescue.Game;
 
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, saves and logs (default: the per-user data folder)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, write this PNG and exit." };
-var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot.", DefaultValueFactory = _ => 60 };
+var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot.", DefaultValueFactory = _ => 60, CustomParser = r => Whole(r) ?? 0 };
 var scene = new Option<string?>("--scene") { Description = "Open this scene directly (e.g. gallery)." };
-var level = new Option<int?>("--level") { Description = "Open level N directly." };
+var level = new Option<int?>("--level") { Description = "Open level N directly.", CustomParser = Whole };
 var lang = new Option<string?>("--lang") { Description = "Language: cn or en (default: the system language)." };
 var services = new Option<string?>("--services") { Description = "URL of the game's services, or 'off' (default: run them embedded)." };
-var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
-var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540, CustomParser = r => Whole(r) ?? 0 };
+var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960, CustomParser = r => Whole(r) ?? 0 };
 var attribution = new Option<string?>("--attribution") { Description = "Report this install as organic or non-organic to the attribution stand-in." };
 var frameTimes = new Option<string?>("--frame-times") { Description = "Write each frame's time in ms to this file on exit." };
 
@@ -63,3 +65,14 @@ static void Check<T>(Option<T> option, Func<T?, bool> bad, string message) =>
         if (bad(value))
             result.AddError(message);
     });
+
+// A whole number, or an error that names the option and what was typed.
+static int? Whole(ArgumentResult result)
+{
+    var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+    if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        return n;
+    var name = result.Parent is OptionResult o ? o.Option.Name : "the value";
+    result.AddError($"{name} must be a whole number, not '{text}'.");
+    return null;
+}

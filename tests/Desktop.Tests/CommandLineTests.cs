@@ -6,9 +6,10 @@ namespace BubbleRescue.Desktop.Tests;
 public sealed class CommandLineTests
 {
     [Theory]
-    [InlineData("--level abc", "Cannot parse argument 'abc' for option '--level'")]
+    [InlineData("--level abc", "--level must be a whole number, not 'abc'.")]
     [InlineData("--level 0", "--level must be 1 or more.")]
-    [InlineData("--frames x", "Cannot parse argument 'x' for option '--frames'")]
+    [InlineData("--frames x", "--frames must be a whole number, not 'x'.")]
+    [InlineData("--width wide", "--width must be a whole number, not 'wide'.")]
     [InlineData("--frames 0", "--frames must be at least 1.")]
     [InlineData("--lang xx", "--lang must be cn or en.")]
     [InlineData("--attribution maybe", "--attribution must be organic or non-organic.")]
@@ -21,7 +22,7 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("Unhandled exception", output);
         Assert.DoesNotContain("starting", output);
         // Only the option at fault is reported.
-        Assert.Single(output.Split('\n'), l => l.Contains("must be", StringComparison.Ordinal) || l.StartsWith("Cannot parse", StringComparison.Ordinal));
+        Assert.Single(output.Split('\n'), l => l.Contains("must be", StringComparison.Ordinal) || l.Contains("Cannot parse", StringComparison.Ordinal));
     }
 
     private static (int Code, string Output) Run(string args)
