@@ -165,6 +165,9 @@ public sealed class ForgeTests : IDisposable
     [InlineData("--levels 200-211")]
     [InlineData("--budget 0")]
     [InlineData("--bogus")]
+    [InlineData("--levels abc")]
+    [InlineData("--workers many")]
+    [InlineData("--levels 3-z")]
     public void Bad_options_are_refused(string line)
     {
         Assert.ThrowsAny<ArgumentException>(() => ForgeOptions.Parse(line.Split(' ')));

@@ -49,41 +49,48 @@ public sealed record ForgeOptions
         {
             var a = args[i];
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value.");
-            switch (a)
+            try
             {
-                case "--levels" or "--level":
-                    var (f, l) = Range(Next());
-                    o = o with { First = f, Last = l };
-                    break;
-                case "--budget":
-                    o = o with { Budget = Positive(Next(), a) };
-                    break;
-                case "--workers":
-                    o = o with { Workers = int.Parse(Next(), CultureInfo.InvariantCulture) };
-                    break;
-                case "--seed":
-                    o = o with { Seed = int.Parse(Next(), CultureInfo.InvariantCulture) };
-                    break;
-                case "--out":
-                    o = o with { Out = Next() };
-                    break;
-                case "--report":
-                    var r = Next();
-                    o = o with { Report = r == "none" ? "" : r };
-                    break;
-                case "--keep":
-                    var k = Next();
-                    var (kf, kl) = k == "none" ? (1, 0) : Range(k);
-                    o = o with { KeepFirst = kf, KeepLast = kl };
-                    break;
-                case "--worker":
-                    o = o with { Worker = true };
-                    break;
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option '{a}'.");
+                switch (a)
+                {
+                    case "--levels" or "--level":
+                        var (f, l) = Range(Next());
+                        o = o with { First = f, Last = l };
+                        break;
+                    case "--budget":
+                        o = o with { Budget = Positive(Next(), a) };
+                        break;
+                    case "--workers":
+                        o = o with { Workers = int.Parse(Next(), CultureInfo.InvariantCulture) };
+                        break;
+                    case "--seed":
+                        o = o with { Seed = int.Parse(Next(), CultureInfo.InvariantCulture) };
+                        break;
+                    case "--out":
+                        o = o with { Out = Next() };
+                        break;
+                    case "--report":
+                        var r = Next();
+                        o = o with { Report = r == "none" ? "" : r };
+                        break;
+                    case "--keep":
+                        var k = Next();
+                        var (kf, kl) = k == "none" ? (1, 0) : Range(k);
+                        o = o with { KeepFirst = kf, KeepLast = kl };
+                        break;
+                    case "--worker":
+                        o = o with { Worker = true };
+                        break;
+                    case "--help" or "-h":
+                        o = o with { Help = true };
+                        break;
+                    default:
+                        throw new ArgumentException($"Unknown option '{a}'.");
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException)
+            {
+                throw new ArgumentException($"{a} wants a whole number (or a range a-b), not '{args[i]}'.");
             }
         }
         if (o.First < 1 || o.Last > LevelRecipe.LastLevel || o.First > o.Last)
