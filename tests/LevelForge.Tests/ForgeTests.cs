@@ -116,7 +116,7 @@ public sealed class ForgeTests : IDisposable
         {
             var recipe = LevelRecipe.For(level);
             var draft = LevelGenerator.Generate(recipe, level * 31);
-            foreach (var special in Specials.Schedule)
+            foreach (var special in FieldFeatures.Schedule)
             {
                 var uses = special.IsLamp ? draft.Lamps[special.Lamp] != 0 : draft.Count(c => c == special.Code) > 0;
                 if (level < special.FirstLevel)

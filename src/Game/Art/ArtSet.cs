@@ -44,7 +44,7 @@ public sealed class ArtSet
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
         var builder = new ArtBuilder();
         BubblePainter.Register(builder);
-        SpecialBubblePainter.Register(builder);
+        TrickBubblePainter.Register(builder);
         AnimalPainter.Register(builder);
         ItemPainter.Register(builder);
         MachinePainter.Register(builder);

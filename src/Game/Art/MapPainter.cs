@@ -119,7 +119,7 @@ internal static class MapPainter
 
     private static void Cloud(PixelCanvas c)
     {
-        var cloud = SpecialBubblePainter.CloudShape(c, 94, 66, 2.2f);
+        var cloud = TrickBubblePainter.CloudShape(c, 94, 66, 2.2f);
         c.Fill(cloud.Dilated(c.ToDevice(3f)), Color.Hex("#BFD9F0"));
         c.Fill(cloud, Vertical(20, 104, White, Color.Hex("#E2EEF9")));
         c.Fill(c.Circle(98, 48, 38).Subtract(c.Circle(102, 54, 38)).Intersect(cloud), White, BlendMode.Over, 0.9f);

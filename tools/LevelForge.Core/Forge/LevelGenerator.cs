@@ -119,14 +119,14 @@ public static class LevelGenerator
     private static void PlaceSpecials(Random rng, LevelDraft draft, LevelRecipe recipe)
     {
         var level = recipe.Level;
-        var kinds = new List<(Special Special, int Count)>();
+        var kinds = new List<(FieldFeature Feature, int Count)>();
         if (recipe.Intro is { } intro)
         {
             kinds.Add((intro, 2));
         }
         else
         {
-            var known = Specials.KnownBefore(level).ToList();
+            var known = FieldFeatures.KnownBefore(level).ToList();
             var variety = Math.Min(known.Count, 1 + (level - 20) / 45 + rng.Next(0, 2));
             rng.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(known));
             foreach (var s in known.Take(variety))

@@ -4,7 +4,7 @@ namespace BubbleRescue.LevelForge.Forge;
 /// What a level number asks for: colours rising from 3 to 6, more rows and animals, specials once introduced,
 /// and the share of bot games it must be won in (about 95 % for the first 20, falling gently, never below 50 %).
 /// </summary>
-public sealed record LevelRecipe(int Level, int Colours, int Rows, int Animals, float Clustering, float TargetRate, Special? Intro, bool Easy)
+public sealed record LevelRecipe(int Level, int Colours, int Rows, int Animals, float Clustering, float TargetRate, FieldFeature? Intro, bool Easy)
 {
     public const int LastLevel = 210;
 
@@ -28,7 +28,7 @@ public sealed record LevelRecipe(int Level, int Colours, int Rows, int Animals, 
     public static LevelRecipe For(int level, int attempt = 0)
     {
         var t = Math.Clamp((level - 1) / (float)(LastLevel - 1), 0f, 1f);
-        var intro = Specials.IntroducedOn(level);
+        var intro = FieldFeatures.IntroducedOn(level);
         // Within every ten levels the first two breathe a little; an introduction is always an easy field.
         var easy = intro is not null || level % 10 is 1 or 2;
         var rows = 6 + (int)MathF.Round(8f * t) - (easy ? 1 : 0) - attempt / 2;

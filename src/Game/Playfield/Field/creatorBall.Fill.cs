@@ -72,7 +72,7 @@ public sealed partial class creatorBall
         if (kind.itemType == ItemTypes.Cub && kind.gui is { Length: > 0 } gui)
             b.cubGui = BubbleSprites.Get(gui);
         if (kind.itemType == ItemTypes.Extra)
-            PlayfieldHooks.Specials.SetPower(b, kind.powerUp);
+            PlayfieldHooks.Tricks.SetPower(b, kind.powerUp);
         if (kind.itemType == ItemTypes.Rotation)
             obj.Tag = "centerball";
         obj.Name += _ballCount++;

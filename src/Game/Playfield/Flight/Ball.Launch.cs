@@ -107,7 +107,7 @@ public sealed partial class Ball
             companion.num = i;
             companion.SetupBall(true, 1, _itemKind);
             companion.itemKind = _itemKind;
-            PlayfieldHooks.Specials.SetPower(companion, powerUp);
+            PlayfieldHooks.Tricks.SetPower(companion, powerUp);
             if (companion.Box is { } b)
                 b.Enabled = false;
             companion.newBall = true;

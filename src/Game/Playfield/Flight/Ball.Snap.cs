@@ -107,9 +107,9 @@ public sealed partial class Ball
     {
         var main = mainscript.Instance!;
         DestroyMatchColors();
-        PlayfieldHooks.Specials.ExecutPowerupsAround(this, DestroyMatchColors);
+        PlayfieldHooks.Tricks.ExecutPowerupsAround(this, DestroyMatchColors);
         if (_itemKind?.itemType == ItemTypes.Simple)
-            PlayfieldHooks.Specials.CheckNearBreakable(this);
+            PlayfieldHooks.Tricks.CheckNearBreakable(this);
         main.ballOnLine[num] = null;
         newBall = false;
     }

@@ -31,7 +31,7 @@ public sealed partial class Ball
         if (_itemKind is { itemType: ItemTypes.Breakable, appearBallAfterDestroyNum: >= 1 } && !destroyAnyway)
         {
             Destroyed = false;
-            PlayfieldHooks.Specials.OpenBreakableBall(this);
+            PlayfieldHooks.Tricks.OpenBreakableBall(this);
             callback();
             return;
         }
@@ -68,7 +68,7 @@ public sealed partial class Ball
         else
         {
             var carried = powerUp != Powerups.NONE;
-            PlayfieldHooks.Specials.ExecutePowerUp(this, () =>
+            PlayfieldHooks.Tricks.ExecutePowerUp(this, () =>
             {
                 callback();
                 if (carried && this != null)

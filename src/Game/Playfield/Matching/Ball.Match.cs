@@ -34,7 +34,7 @@ public sealed partial class Ball
         var min = ColorGroup.MinimumSize(colorBoost);
         if (group.Count < min)
             main.ComboCount = 0;
-        PlayfieldHooks.Specials.FindLight(this);
+        PlayfieldHooks.Tricks.FindLight(this);
         if (group.Count < min)
         {
             callback();

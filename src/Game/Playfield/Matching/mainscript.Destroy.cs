@@ -80,7 +80,7 @@ public sealed partial class mainscript
         if (obj == null || obj.GetComponent<Ball>() is not { } ball)
             return;
         if (obj.Tag == "light")
-            PlayfieldHooks.Specials.DestroyLine(ball, null);
+            PlayfieldHooks.Tricks.DestroyLine(ball, null);
         ball.Destroy();
     }
 

@@ -12,7 +12,7 @@ public static class PlayfieldHooks
     private static readonly NoScenery None = new();
 
     public static IGameStates States { get; set; } = new PlainGameStates();
-    public static ISpecialBubbles Specials { get; set; } = new SpecialBubbles();
+    public static ITrickBubbles Tricks { get; set; } = new TrickBubbles();
     public static IPlayfieldSound Sound { get; set; } = new SoundBaseSound();
     public static IAdsSeam Ads { get; set; } = None;
     public static ICashSeam Cash { get; set; } = None;
@@ -35,7 +35,7 @@ public static class PlayfieldHooks
     public static void Reset()
     {
         States = new PlainGameStates();
-        Specials = new SpecialBubbles();
+        Tricks = new TrickBubbles();
         Sound = new SoundBaseSound();
         Ads = None;
         Cash = None;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BubbleRescue.Game.Playfield;
-using static BubbleRescue.Game.Tests.Playfield.PowerupTests.SpecialsScene;
+using static BubbleRescue.Game.Tests.Playfield.PowerupTests.TricksScene;
 
 namespace BubbleRescue.Game.Tests.Playfield.AimTests;
 

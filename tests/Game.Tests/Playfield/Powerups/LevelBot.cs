@@ -32,8 +32,8 @@ internal sealed class LevelBot(PlayfieldHost h)
             }
             UseLamp();
             var aim = BestAim();
-            SpecialsScene.Hold(h, aim, 2);
-            SpecialsScene.Release(h);
+            TricksScene.Hold(h, aim, 2);
+            TricksScene.Release(h);
             h.Host.RunFrames(1);
             Shots++;
             Trace.Add($"{Shots}: aim {aim} moves {LevelData.LimitAmount} freed {LevelData.GetTargetCount()}/{LevelData.GetTotalTargetCount()}");

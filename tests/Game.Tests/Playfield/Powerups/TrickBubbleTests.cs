@@ -1,12 +1,12 @@
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Playfield;
-using static BubbleRescue.Game.Tests.Playfield.PowerupTests.SpecialsScene;
+using static BubbleRescue.Game.Tests.Playfield.PowerupTests.TricksScene;
 
 namespace BubbleRescue.Game.Tests.Playfield.PowerupTests;
 
 /// <summary>Breakable, line ("light") and cloud bubbles, freed animals and the waiting marker.</summary>
-public sealed class SpecialBubbleTests
+public sealed class TrickBubbleTests
 {
     private static ItemKind Kind(int code) => LevelEditorBase.Instance.items[code];
 

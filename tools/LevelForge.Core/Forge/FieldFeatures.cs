@@ -1,16 +1,16 @@
 namespace BubbleRescue.LevelForge.Forge;
 
 /// <summary>A special bubble or lamp and the level that first shows it (on an easy field, alone).</summary>
-public sealed record Special(string Name, int FirstLevel, int Code = 0, int Lamp = -1)
+public sealed record FieldFeature(string Name, int FirstLevel, int Code = 0, int Lamp = -1)
 {
     public bool IsLamp => Lamp >= 0;
 }
 
 /// <summary>The order in which the specials of the item table and the four lamps join the generated levels.</summary>
-public static class Specials
+public static class FieldFeatures
 {
     // Item table codes: 8 stone, 9 animal in glass, 16–19 power-up bubbles, 20–22 breakables, 23 light, 24 cloud.
-    public static IReadOnlyList<Special> Schedule { get; } =
+    public static IReadOnlyList<FieldFeature> Schedule { get; } =
     [
         new("stone", 26, Code: 8),
         new("breakable", 30, Code: 20),
@@ -30,8 +30,8 @@ public static class Specials
     ];
 
     /// <summary>The special first shown on this level, if any.</summary>
-    public static Special? IntroducedOn(int level) => Schedule.FirstOrDefault(s => s.FirstLevel == level);
+    public static FieldFeature? IntroducedOn(int level) => Schedule.FirstOrDefault(s => s.FirstLevel == level);
 
-    /// <summary>Specials already shown before this level: the ones a level may use freely.</summary>
-    public static IEnumerable<Special> KnownBefore(int level) => Schedule.Where(s => s.FirstLevel < level);
+    /// <summary>Features already shown before this level: the ones a level may use freely.</summary>
+    public static IEnumerable<FieldFeature> KnownBefore(int level) => Schedule.Where(s => s.FirstLevel < level);
 }

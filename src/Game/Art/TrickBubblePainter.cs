@@ -5,7 +5,7 @@ using static BubbleRescue.Game.Art.BubblePainter;
 namespace BubbleRescue.Game.Art;
 
 /// <summary>Rainbow, metal, light and cloud bubbles, and the crack overlays of breakable ones.</summary>
-internal static class SpecialBubblePainter
+internal static class TrickBubblePainter
 {
     private static readonly BubbleShade SteelShade = new(Color.Hex("#F1F4F8"), Color.Hex("#AEB8C6"), Color.Hex("#6F7A8C"), Color.Hex("#3C4453"));
     private static readonly BubbleShade LightShade = new(Color.Hex("#FFFFFF"), Color.Hex("#FFF4A8"), Color.Hex("#FFC640"), Color.Hex("#D98A12"));

@@ -4,7 +4,7 @@ using BubbleRescue.Game.Playfield;
 namespace BubbleRescue.Game.Tests.Playfield.PowerupTests;
 
 /// <summary>Level texts and small steps shared by the aim and power-up scene tests.</summary>
-internal static class SpecialsScene
+internal static class TricksScene
 {
     // Item table codes of the shipped table.
     public const int Blue = 1, Green = 2, Red = 3, Violet = 4, Yellow = 5, Orange = 6, Stone = 8, GlassCub = 9, RedCub = 12;

@@ -1,7 +1,7 @@
 namespace BubbleRescue.Game.Playfield;
 
 /// <summary>Special bubbles without their effects: enough for plain levels with breakables and rainbow shots.</summary>
-public class PlainSpecialBubbles : ISpecialBubbles
+public class PlainTrickBubbles : ITrickBubbles
 {
     public virtual void SetPower(Ball ball, Powerups power)
     {

@@ -4,7 +4,7 @@ namespace BubbleRescue.Game.Playfield;
 /// Power-ups and special bubbles, as the playfield calls them. The defaults do only what keeps a level
 /// whole without them: power-ups fire nothing, breakables take their successor, a rainbow shot leaves.
 /// </summary>
-public interface ISpecialBubbles
+public interface ITrickBubbles
 {
     /// <summary>Gives the bubble a power-up and its look.</summary>
     void SetPower(Ball ball, Powerups power);

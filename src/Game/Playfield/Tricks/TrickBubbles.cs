@@ -1,7 +1,7 @@
 namespace BubbleRescue.Game.Playfield;
 
 /// <summary>The playfield's special bubbles with their effects: power-ups, line and cloud bubbles, breakables.</summary>
-public sealed class SpecialBubbles : ISpecialBubbles
+public sealed class TrickBubbles : ITrickBubbles
 {
     public void SetPower(Ball ball, Powerups power) => ball.SetPower(power);
 
