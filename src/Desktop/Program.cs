@@ -21,7 +21,7 @@ var root = new RootCommand("Bubble Rescue: aim, shoot and pop bubbles to free th
     dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution,
 };
 
-// Each check reads its option's value only when that value converted; a value that did not is reported by the parser.
+// Each check looks at its own option only; a value the parser already refused throws when read, and is skipped.
 Check(frames, v => v < 1, "--frames must be at least 1.");
 Check(lang, v => v is not (null or "cn" or "en"), "--lang must be cn or en.");
 Check(attribution, v => v is not (null or "organic" or "non-organic"), "--attribution must be organic or non-organic.");
