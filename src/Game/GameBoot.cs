@@ -17,6 +17,7 @@ public static class GameBoot
         SpriteLoadScene.Register();
         BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
         MenuPreviewScene.Register();
+        RewardPreviewScene.Register();
         Playfield.PlayfieldBoot.Register();
         // The endless map is the "map" scene; registered last, so it is the one that answers to the name.
         MapScene.Register();

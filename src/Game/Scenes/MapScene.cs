@@ -37,7 +37,7 @@ public static partial class MapScene
     /// <summary>The next build of the map opens this level's play menu at once.</summary>
     public static void OpenPlayMenuOnLoad(int level) => _pendingLevel = level;
 
-    private static void Build()
+    internal static void Build()
     {
         FlowSetup.EnsureGlobals();
         MapFlowBridge.InstallHooks();
