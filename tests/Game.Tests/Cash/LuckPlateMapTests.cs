@@ -126,6 +126,8 @@ public sealed class LuckPlateMapTests : IDisposable
         CheckTime.One.LuckTable = 0;
         h.Press(RewardMapHost.MapButton("LuckPlate"));
         Assert.EndsWith("0/5", Wheel.count!.Text);
+        h.RunSeconds(0.5);
+        Assert.Equal(Wheel.backdropAlpha, Wheel.backdrop!.Alpha, 2);
         h.Press(UiTag.LuckPlate, "Video");
         Assert.Equal(FlowTexts.T(UiNoticeLittle.TomorrowText), UiManager.Instance.GetUi<UiNoticeLittle>(UiTag.NoticeLittle)!.message!.Text);
         h.RunFrames(5);
