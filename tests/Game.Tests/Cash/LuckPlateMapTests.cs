@@ -57,6 +57,13 @@ public sealed class LuckPlateMapTests : IDisposable
         // The count goes down when the prize is paid, not when the video ends.
         Assert.EndsWith("5/5", Wheel.count!.Text);
         Assert.False(RewardMapHost.IsOpen(UiTag.Notice));
+        // A press while it turns asks for no second video, and the wheel cannot be closed before it has paid.
+        var shows = Store.GetInt(AdSettingKeys.RewardShowCount);
+        h.Press(UiTag.LuckPlate, "Video");
+        h.Press(UiTag.LuckPlate, "Close");
+        Assert.Null(RewardMapHost.Video);
+        Assert.Equal(shows, Store.GetInt(AdSettingKeys.RewardShowCount));
+        Assert.True(RewardMapHost.IsOpen(UiTag.LuckPlate));
 
         h.RunUntil(() => !Wheel._isRotate, (int)(4 / frame), "the wheel stops");
         var angle = Wheel.LastStopAngle;
