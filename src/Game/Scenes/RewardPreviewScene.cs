@@ -13,6 +13,8 @@ public static class RewardPreviewScene
     public static readonly IReadOnlyDictionary<string, Action> Screens = new Dictionary<string, Action>
     {
         ["wheel"] = () => UiLuckPlate.OpenUi(),
+        // A spin already paid for by a video (as after a restart): it turns and announces 10 gems.
+        ["wheel-spin"] = () => { Store.SetString(UiLuckPlate.PendingKey, "150"); Store.Save(); UiLuckPlate.OpenUi(); },
         ["lifeshop"] = () => { InitScript.Lifes = 2; UiLifeShop.OpenUi(); },
         ["lifeshop-full"] = () => { InitScript.Lifes = InitScript.CapOfLife; UiLifeShop.OpenUi(); },
         ["level-reward"] = NewresultReward.Open,

@@ -160,10 +160,35 @@ public sealed class LifeShopAndGemsMapTests : IDisposable
         h.RunSeconds(0.5);
         Assert.True(window.Owner.ActiveInHierarchy);
         Assert.Equal(NewresultReward.BackdropAlpha, window.BlackGround!.Alpha, 2);
+        var toasts = 0;
+        NewresultReward.ShowMessage = () => toasts++;
+        try
+        {
+            h.Press(window.window!.FindChild("GetReward")!);
+        }
+        finally
+        {
+            NewresultReward.ShowMessage = null;
+        }
+        Assert.Equal(1, toasts);
         h.Press(window.window!.FindChild("Back")!);
         h.RunSeconds(0.6);
         Assert.False(window.Owner.ActiveSelf);
         Assert.Equal(0f, window.BlackGround.Alpha, 3);
         Assert.Equal(0f, window.BlackGround.Owner.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void The_gold_award_window_stays_hidden_and_its_buttons_grant_nothing()
+    {
+        Open(5, 7);
+        var gold = GoldAwardController.instance!;
+        Assert.Equal(0f, gold.goldWindow!.Transform.LocalScale.X);
+        gold.getGoldBtn!.OnClick.Invoke();
+        gold.getDoubleGoldBtn!.OnClick.Invoke();
+        gold.GetAward(2f);
+        _host!.RunFrames(3);
+        Assert.Null(RewardMapHost.Video);
+        Assert.Equal((5, 7), (InitScript.Lifes, InitScript.Gems));
     }
 }
