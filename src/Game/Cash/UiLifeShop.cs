@@ -80,8 +80,10 @@ public sealed class UiLifeShop : UiBase
             UiNoticeLittle.OpenUi()?.NoticeNoCoin();
             return;
         }
+        // Lives and gems reach the store in one save, so a kill cannot keep the one without the other.
+        InitScript.Lifes = InitScript.CapOfLife;
+        Store.SetInt(InventoryKeys.Lifes, InitScript.Lifes);
         InitScript.SpendGems(price);
-        InitScript.RestoreLifes();
         Close();
     }
 
