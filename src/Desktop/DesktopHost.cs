@@ -43,14 +43,6 @@ public static class DesktopHost
         if (options.ScreenshotPath is null)
             Raylib.SetTargetFPS(60);
 
-        using var services = EmbeddedServices.Start(options.Launch.ServicesUrl, dataDir);
-        var launch = new LaunchOptions
-        {
-            Scene = options.Launch.Scene,
-            Level = options.Launch.Level,
-            Language = options.Launch.Language,
-            ServicesUrl = services.BaseUrl,
-        };
         var renderer = new RaylibRenderer();
         var audio = new RaylibAudioOutput();
         int exitCode = 0;
@@ -60,7 +52,7 @@ public static class DesktopHost
             // The quit confirmed on the map ends the loop like the window's close button.
             var quit = false;
             ExtraOperation.QuitApplication = () => quit = true;
-            GameBoot.Start(runtime, launch);
+            using var session = GameSession.Boot(runtime, options.Launch, dataDir);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var frame = 0;

@@ -13,6 +13,8 @@ internal sealed class EmbeddedServices : IDisposable
 
     public string? BaseUrl { get; private set; }
 
+    public bool IsEmbedded => _host is not null;
+
     public static EmbeddedServices Start(string? servicesOption, string dataDir)
     {
         var s = new EmbeddedServices();
