@@ -14,10 +14,14 @@ public sealed class StartUpTests
 {
     private static ConfigManager<GameCfg> Config => ConfigManager<GameCfg>.Instance;
 
-    [Fact]
-    public void The_game_starts_in_the_loading_scene_fetches_the_configuration_hands_it_on_and_opens_the_map()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void The_game_starts_in_the_loading_scene_fetches_the_configuration_hands_it_on_and_opens_the_map(int fps)
     {
-        using var game = new GameHost();
+        using var game = new GameHost(frameDelta: 1.0 / fps);
         Assert.Equal(LoadingScene.Name, game.Scene);
         Assert.NotNull(game.Session.ServicesUrl);
         Assert.True(game.Session.HostsServices);
