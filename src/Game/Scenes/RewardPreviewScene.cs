@@ -31,7 +31,7 @@ public static class RewardPreviewScene
         foreach (var (name, open) in Screens)
             SceneManager.Register("preview-" + name, () =>
             {
-                MapScene.Build();
+                MapScene.BuildMap();
                 open();
             });
     }
