@@ -29,7 +29,7 @@ public static class RewardPreviewScene
     public static void Register()
     {
         foreach (var (name, open) in Screens)
-            SceneManager.Register("preview-" + name, () =>
+            SceneManager.Register(MenuPreviewScene.Prefix + name, () =>
             {
                 MapScene.BuildMap();
                 open();
