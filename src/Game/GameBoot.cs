@@ -55,6 +55,7 @@ public static class GameBoot
             ? new LaunchOptions { Language = options.Language, ServicesUrl = options.ServicesUrl }
             : options;
         NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
+        TarnGames.Net.ReportsBoot.Start();
         Audio.SoundBase.ClipSource = new Art.SynthesisedClipSource();
         // Worker threads hand results to these; create them on the loop thread first.
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;

@@ -1,4 +1,5 @@
 using BubbleRescue.Services.Config;
+using BubbleRescue.Services.Reports;
 using BubbleRescue.Services.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -58,6 +59,7 @@ public sealed class ServicesHost : IAsyncDisposable
 
         var documents = new ConfigDocumentStore(dataDir, options.MaxDocumentBytes);
         documents.Seed(options.ResolveSeedConfigDir());
+        Reports.UpdateDocument.Seed(dataDir);
 
         var address = new ServiceAddress(options.PublicBaseUrl);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -91,9 +93,12 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(new SecretStore(database));
         builder.Services.AddSingleton(documents);
         builder.Services.AddSingleton(address);
+        builder.Services.AddSingleton<Reports.IReportStorage>(new Reports.SqliteReportStorage(database));
 
         var app = builder.Build();
         app.MapConfigEndpoints();
+        app.MapReportEndpoints(options.Reports);
+        app.MapUpdateEndpoints(dataDir);
 
         await app.StartAsync(cancellation);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()

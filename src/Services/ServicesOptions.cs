@@ -44,6 +44,9 @@ public sealed class ServicesOptions
     /// </summary>
     public bool HandlesSignals { get; init; } = true;
 
+    /// <summary>The report server's paths, row cap and rate per device.</summary>
+    public Reports.ReportOptions Reports { get; init; } = new();
+
     internal string ResolveSeedConfigDir() =>
         SeedConfigDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "Configs", "GameConfig");
 }

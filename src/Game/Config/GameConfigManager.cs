@@ -108,6 +108,18 @@ public sealed partial class GameConfigManager : Component
             UsedRemoteConfig = ConfigManager<GameConfig>.Instance.remoteLoaded;
             StartUpDone = true;
         }
+        // The reports and the maker's tracker act only once a configuration sits in this slot.
+        TarnGames.Net.GameConfigHelper.SetGameConfig(config);
+        CheckForUpdate(config);
+    }
+
+    private static void CheckForUpdate(GameConfig config)
+    {
+        if (!config.needCheckUpdate() || ServicesEndpoint.Fill(config.getUpdateUrl()) is not { Length: > 0 } url)
+        {
+            return;
+        }
+        TarnGames.Utils.AppUpdatePlugin.Instance?.CheckUpdate(url);
     }
 
     public void OnConfigFailed()
@@ -180,20 +192,7 @@ public sealed partial class GameConfigManager : Component
         ApplySplash(config);
     }
 
-    private static void ApplySplash(GameConfig config)
-    {
-        if (config.enableSplash && !string.IsNullOrEmpty(config.splashAdID))
-        {
-            Store.SetInt(ConfigSettingKeys.EnableSplash, 1);
-            Store.SetString(ConfigSettingKeys.SplashId, config.splashAdID);
-        }
-        else
-        {
-            Store.SetInt(ConfigSettingKeys.EnableSplash, 0);
-            Store.SetString(ConfigSettingKeys.SplashId, "");
-        }
-        Store.Save();
-    }
+    private static void ApplySplash(GameConfig config) => NewLogic.SplashPlugin.GetInstance().OnConfigLoad(config);
 
     private static Dictionary<string, object?> TipVariables() => new()
     {

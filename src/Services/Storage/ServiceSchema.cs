@@ -12,5 +12,15 @@ public static class ServiceSchema
                 created_at_ms INTEGER NOT NULL
             );
             """),
+        new(3, "error reports and event records", """
+            CREATE TABLE reports (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                kind TEXT NOT NULL CHECK (kind IN ('error', 'event')),
+                device TEXT NOT NULL,
+                text TEXT NOT NULL,
+                received_at_ms INTEGER NOT NULL
+            );
+            CREATE INDEX reports_device ON reports (kind, device, received_at_ms);
+            """),
     ];
 }

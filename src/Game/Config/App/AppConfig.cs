@@ -39,6 +39,15 @@ public sealed class AppConfig
     public string RangersAppLogId = "";
     public List<KeyValuePair>? iosInfoPlist;
 
+    /// <summary>Base URL of the error-report server ("{services}" allowed); empty: no error reports.</summary>
+    public string errorReportURL = "";
+
+    /// <summary>Base URL of the event-report server ("{services}" allowed); empty: no event records.</summary>
+    public string eventReportURL = "";
+
+    /// <summary>The game's page, opened by the rating prompt's "rate" ("{services}" allowed).</summary>
+    public string projectPageURL = "";
+
     /// <summary>The packaged configuration, read on first use and kept for the life of the process.</summary>
     public static AppConfig Instance
     {

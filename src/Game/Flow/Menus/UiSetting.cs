@@ -5,6 +5,7 @@ using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Art;
 using VexLo2.Ui;
 using TarnGames.i18n;
+using TarnGames.Utils;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -27,7 +28,35 @@ public sealed class UiSetting : SwitchMenu
         return menu;
     }
 
+    /// <summary>The reduced-motion switch's check mark, shown while it is on.</summary>
+    public SceneObject? reducedMotionOn;
+
     protected override void Closed() => UiManager.Instance.CloseUi(UiTag.Setting);
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        reducedMotionOn?.SetActive(ReducedMotion.On);
+    }
+
+    public void ReducedMotionSwitched()
+    {
+        FlowSound.Click();
+        var on = !ReducedMotion.On;
+        ReducedMotion.Set(on);
+        reducedMotionOn?.SetActive(on);
+    }
+
+    /// <summary>The reduced-motion switch: a still pin with a check mark while on (no view shakes then).</summary>
+    private static SceneObject ReducedMotionSwitch(SceneObject parent, Action onClick, out SceneObject? mark)
+    {
+        var button = MenuLook.Round(parent, "ReducedMotion", ArtNames.IconPin, Vector2.Zero, 150, onClick, ArtNames.RoundBlue).Owner;
+        var caption = MenuLook.Label(button, "Caption", FlowTexts.IsChinese ? "减少动效" : "Less motion", new Vector2(0, -120), new Vector2(240, 60), 38);
+        caption.BestFit = true;
+        mark = MenuLook.Icon(button, "On", ArtNames.Check, new Vector2(45, -45), 80).Owner;
+        mark.SetActive(ReducedMotion.On);
+        return button;
+    }
 
     public override void UiClose() => CloseButton();
 
@@ -45,9 +74,10 @@ public sealed class UiSetting : SwitchMenu
         menu.musicOn = Switch(root, "MusicOn", ArtNames.IconMusicOn, FlowTexts.T(GameTexts.Music), menu.MusicOff, ArtNames.RoundBlue, out menu.musicOff, ArtNames.IconMusicOff);
         var colorBlind = ColorBlindSwitch(root, menu.ColorBlind, out var mark);
         menu.colorBlindOn = mark;
-        foreach (var b in new[] { menu.soundOn, menu.musicOn, colorBlind })
+        var lessMotion = ReducedMotionSwitch(root, menu.ReducedMotionSwitched, out menu.reducedMotionOn);
+        foreach (var b in new[] { menu.soundOn, menu.musicOn, colorBlind, lessMotion })
             b.SetSiblingIndex(menu.closeButton.SiblingIndex);
-        menu.fanned = [menu.soundOn, menu.musicOn, colorBlind];
+        menu.fanned = [menu.soundOn, menu.musicOn, colorBlind, lessMotion];
         return root;
     }
 }

@@ -44,5 +44,5 @@ public sealed class AdLayerOutside : IFlowOutside
     public void TrackEvent(string name, IReadOnlyDictionary<string, string>? parameters) =>
         TarnGames.Tracking.DataTrackingManager.Instance?.trackEvent(name, parameters is null ? null : new Dictionary<string, string>(parameters));
 
-    public void ShowCommentPrompt() => Log.Info("Rating prompt asked for; the desktop has none");
+    public void ShowCommentPrompt() => TarnGames.Utils.GamePlugin.showCommentPrompt();
 }

@@ -111,6 +111,8 @@ public sealed partial class RegisterListInGame : Component
 
     private void OutOfMove()
     {
+        // A short buzz as the moves run out (a shake of the view on the desktop).
+        TarnGames.Utils.IOSVibratePlugin.vibrateShort(120);
         var floatText = UiFloatText.Instance;
         void End()
         {

@@ -12,6 +12,15 @@ public sealed class InterstitialAdView : FullScreenAdView
 
     public override bool CanClose => Elapsed >= _countdown;
 
+    /// <summary>A splash ad: shown by the splash plug-in, so the game's interstitial listener hears nothing of it.</summary>
+    public bool IsSplash { get; internal set; }
+
+    private void Report(Action<IATInterstitialAdListener> call)
+    {
+        if (!IsSplash)
+            Network.ReportInterstitial(call);
+    }
+
     /// <summary>Seconds left before the close button appears.</summary>
     public float Remaining => MathF.Max(0f, _countdown - Elapsed);
 
@@ -19,9 +28,9 @@ public sealed class InterstitialAdView : FullScreenAdView
     {
         _countdown = AdNetworkSettings.InterstitialCountdown;
         var (id, info) = (UnitId, Info);
-        Network.ReportInterstitial(l => l.onInterstitialAdShow(id, info));
+        Report(l => l.onInterstitialAdShow(id, info));
         if (Creative.IsVideo)
-            Network.ReportInterstitial(l => l.onInterstitialAdStartPlayingVideo(id, info));
+            Report(l => l.onInterstitialAdStartPlayingVideo(id, info));
     }
 
     protected override void Advance(float dt)
@@ -30,7 +39,7 @@ public sealed class InterstitialAdView : FullScreenAdView
         {
             _videoEnded = true;
             var (id, info) = (UnitId, Info);
-            Network.ReportInterstitial(l => l.onInterstitialAdEndPlayingVideo(id, info));
+            Report(l => l.onInterstitialAdEndPlayingVideo(id, info));
         }
     }
 
@@ -44,7 +53,7 @@ public sealed class InterstitialAdView : FullScreenAdView
         else if (ActionButtonRect.Contains(at) || ArtRect.Contains(at))
         {
             var (id, info) = (UnitId, Info);
-            Network.ReportInterstitial(l => l.onInterstitialAdClick(id, info));
+            Report(l => l.onInterstitialAdClick(id, info));
             ShowToast();
         }
     }
@@ -59,7 +68,7 @@ public sealed class InterstitialAdView : FullScreenAdView
     {
         var (id, info) = (UnitId, Info);
         CloseView();
-        Network.ReportInterstitial(l => l.onInterstitialAdClose(id, info));
+        Report(l => l.onInterstitialAdClose(id, info));
     }
 
     protected override void DrawContent(IRenderer r)
