@@ -60,6 +60,7 @@ public static class GameTexts
     public const string YouGotDiamonds = "You got Diamonds!";
     public const string NoVideo = "The Video is loading\nplease try again later!";
     public const string NoCoin = "Not Enough Diamond";
+    public const string NoLivesLeft = "No lives left.\nNext life in {0}";
     public const string Tomorrow = "Times have been run out.\nWelcome back tomorrow";
     public const string AdLoading = "广告正在加载,稍后再试";
     public const string AcceptAgreement = "请先同意用户协议";

@@ -63,18 +63,28 @@ public sealed class UiMenuPlay : UiBase
     public void Play()
     {
         FlowSound.Click();
+        var n = Store.GetInt(InventoryKeys.OpenLevel, 1);
+        if (FlowScenes.IsLevelLocked?.Invoke(n) == true)
+        {
+            // Only an open level is played, however its menu came up.
+            UiClose();
+            FlowScenes.ShowLockedLevel?.Invoke(n);
+            return;
+        }
         if (InitScript.Lifes <= 0)
         {
             FlowSound.Click();
-            if (InitScript.Lifes < InitScript.CapOfLife)
-                UiManager.Instance.OpenUi(UiTag.MenuLifeShop);
+            var shop = InitScript.Lifes < InitScript.CapOfLife ? UiManager.Instance.OpenUi(UiTag.MenuLifeShop) : null;
+            // Without a shop to show, the player still learns when the next life comes.
+            if (shop is null)
+                UiNoticeLittle.OpenUi()?.NoticeNoLives(LIFESAddCounter.NextLifeText());
             return;
         }
         Log.Info("生命数为" + InitScript.Lifes);
         Log.Info("生命数为" + InitScript.CapOfLife);
         Owner.SetActive(false);
         FlowScenes.OpenScene("game");
-        FlowOutside.Track("GameStart", Store.GetInt(InventoryKeys.OpenLevel, 1));
+        FlowOutside.Track("GameStart", n);
         Store.SetInt("LastLevel", FlowScenes.LastUnlockedLevel?.Invoke() ?? Store.GetInt(InventoryKeys.OpenLevel, 1));
         Store.Save();
         UiManager.Instance.Dispose();

@@ -30,6 +30,8 @@ public sealed class UiPause : SwitchMenu
 
     protected override void Closed() => UiClose();
 
+    public override void Back() => CloseButton();
+
     public override void UiClose()
     {
         UiManager.Instance.CloseUi(UiTag.MenuPause);
