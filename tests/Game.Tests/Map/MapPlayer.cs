@@ -76,6 +76,12 @@ internal sealed class MapPlayer
         RunUntil(() => IsOpen(UiTag.PlayMenu) && UiManager.Instance.GetUi<UiBase>(UiTag.PlayMenu) is { Opening: false }, 5, "play menu open");
         Press(UiTag.PlayMenu, "Play");
         RunUntil(() => Scene == "game", 10, "game scene");
+        PlayStarted();
+    }
+
+    /// <summary>In a level just loaded: past the tutorial, until the player may shoot.</summary>
+    public void PlayStarted()
+    {
         RunUntil(() => GameEvent.GameStatus is GameState.Tutorial or GameState.Playing, 60, "tutorial or play");
         if (GameEvent.GameStatus == GameState.Tutorial)
             UiManager.Instance.GetUi<UiTutorial>(UiTag.Tutorial)?.Click();

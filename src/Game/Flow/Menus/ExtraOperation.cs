@@ -9,16 +9,18 @@ namespace BubbleRescue.Game.Flow.Menus;
 public static class ExtraOperation
 {
     private static long _handledFrame = -1;
+    private static Runtime? _handledRuntime;
 
     /// <summary>Set by the host to close the app.</summary>
     public static Action? QuitApplication { get; set; }
 
     public static void PressEscape()
     {
-        if (!GameInput.BackPressed || _handledFrame == Time.FrameCount)
+        if (!GameInput.BackPressed || (_handledFrame == Time.FrameCount && ReferenceEquals(_handledRuntime, Runtime.Current)))
             return;
         // The game controller and the inventory holder both call this every frame.
         _handledFrame = Time.FrameCount;
+        _handledRuntime = Runtime.Current;
         if (MenuManager.Instance is not { } menus)
             return;
         // A popup closes before anything asks to quit: the question itself first, then the topmost menu.

@@ -74,7 +74,16 @@ public sealed class UiMenuPlay : UiBase
         if (InitScript.Lifes <= 0)
         {
             FlowSound.Click();
-            var shop = InitScript.Lifes < InitScript.CapOfLife ? UiManager.Instance.OpenUi(UiTag.MenuLifeShop) : null;
+            SceneObject? shop = null;
+            try
+            {
+                if (InitScript.Lifes < InitScript.CapOfLife)
+                    shop = UiManager.Instance.OpenUi(UiTag.MenuLifeShop);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The life shop could not open: {e.Message}");
+            }
             // Without a shop to show, the player still learns when the next life comes.
             if (shop is null)
                 UiNoticeLittle.OpenUi()?.NoticeNoLives(LIFESAddCounter.NextLifeText());
