@@ -148,7 +148,8 @@ public sealed class LeavingALevelTests : IDisposable
         var player = new MapPlayer(map, frame);
         player.ClickLevel(1);
         player.PlayFromMenu();
-        player.WinLevel();
+        // Won with the last move: the field's bubbles are still falling into the pots when the banner shows.
+        player.WinLevel(movesLeft: 1);
         var shown = int.Parse(UiManager.Instance.GetUi<UiWinMenu>(UiTag.MenuWin)!.score!.Text);
         Assert.Equal(((IGameField)mainscript.Instance!).Score, shown);
         Assert.Equal(shown, LevelRecords.GetBestScore(1));

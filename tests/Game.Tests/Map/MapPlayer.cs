@@ -89,10 +89,12 @@ internal sealed class MapPlayer
     }
 
     /// <summary>Frees every animal and waits for the win menu to finish counting.</summary>
-    public void WinLevel(int? stars = 2)
+    public void WinLevel(int? stars = 2, float? movesLeft = null)
     {
         if (stars is { } s)
             ((IGameField)mainscript.Instance!).Stars = s;
+        if (movesLeft is { } m)
+            ((IGameField)mainscript.Instance!).MovesLeft = m;
         FlowHost.FreeAllAnimals();
         RunUntil(() => IsOpen(UiTag.MenuWin), 120, "win menu");
         var menu = UiManager.Instance.GetUi<UiWinMenu>(UiTag.MenuWin)!;
