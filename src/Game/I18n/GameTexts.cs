@@ -43,6 +43,7 @@ public static class GameTexts
     public const string Settings = "Settings";
     public const string Congratulations = "Congratulations!";
     public const string Continue = "Continue";
+    public const string Resume = "Resume";
     public const string AddMoves = "Add {0} moves and keep playing?";
     public const string PlusMoves = "+{0} Moves";
     public const string GiveUp = "Give up";

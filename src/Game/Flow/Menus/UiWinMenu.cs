@@ -21,6 +21,9 @@ public sealed class UiWinMenu : UiBase
 {
     public const string TemplatePath = UiConfig.PrefabPathBase + "MenuWin";
 
+    /// <summary>Opacity of the glow behind the stars.</summary>
+    public const float StarGlowAlpha = 0.5f;
+
     public UiText? level;
     public UiText? score;
     public UiImage[] stars = [];
@@ -212,11 +215,14 @@ public sealed class UiWinMenu : UiBase
         var panel = MenuLook.Panel(root, new Vector2(900, 1120), new Vector2(0, 40)).Owner;
         menu.panel = panel;
         MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.LevelComplete));
-        MenuLook.Icon(panel, "Glow", ArtNames.FxGlow, new Vector2(0, 330), 620);
+        // A soft glow and sparkles behind the stars: drawn over them they wash the gold out.
+        var glow = MenuLook.Icon(panel, "Glow", ArtNames.FxGlow, new Vector2(0, 330), 620);
+        glow.Color = BubbleRescue.Engine.Rendering.Color.White.WithAlpha(StarGlowAlpha);
         menu.stars = MenuLook.Stars(panel, new Vector2(0, 330), 180, 230);
         for (var i = 0; i < 3; i++)
         {
             var fx = MenuLook.Icon(menu.stars[i].Owner.Parent!, "Effect" + (i + 1), ArtNames.FxSparkle, Vector2.Zero, 260).Owner;
+            fx.SetSiblingIndex(menu.stars[i].Owner.SiblingIndex);
             fx.SetActive(false);
             menu.starEffects[i] = fx;
         }
