@@ -41,6 +41,9 @@ public sealed class UiNoticeLittle : UiBase
 
     public void NoticeNoCoin() => Show(Lang.Instance.translate(NoCoinText), 192);
 
+    /// <summary>No lives and no life shop to open: when the next life comes.</summary>
+    public void NoticeNoLives(string timeLeft) => Show(string.Format(Lang.Instance.translate(GameTexts.NoLivesLeft), timeLeft), 150);
+
     public void NoticeTomorrow() => Show(Lang.Instance.translate(TomorrowText), 157);
 
     public void OpenRed() => Show(Lang.Instance.translate(Lang.Instance.Language == "en" ? NoVideoText : GameTexts.AdLoading), 100);
