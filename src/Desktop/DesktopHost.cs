@@ -27,7 +27,6 @@ public static class DesktopHost
     public static int Run(DesktopOptions options)
     {
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
-        Directory.CreateDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"{GameBoot.Title} starting; data in {dataDir}");
 

@@ -39,6 +39,7 @@ public static class FlowSetup
             obj.KeepAcrossScenes();
             obj.AddComponent<GameEvent>();
         }
+        DataNoticeWatch.Ensure();
         if (SoundBase.Instance is null)
             new SceneObject("SoundBase").AddComponent<SoundBase>();
         if (withMusic && SceneObject.FindPath(MusicPlayer.ObjectName) is null)

@@ -40,15 +40,21 @@ public sealed class LevelExtraDataTests
     [InlineData("{not json")]
     [InlineData("{\"levels\": 5}")]
     [InlineData("")]
-    public void A_broken_file_is_replaced_by_an_empty_one_and_logged(string content)
+    public void A_broken_file_is_moved_aside_and_an_empty_one_started(string content)
     {
         using var h = new FlowHost();
+        DataNotices.Reset();
         Store.Data.WriteText("save.json", content);
         using var log = new LogCapture();
         var data = LevelExtraData.Instance;
         Assert.Empty(data.Levels);
         Assert.Equal("{\"levels\":[]}", Store.Data.ReadText("save.json"));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("save.json"));
+        var aside = Assert.Single(Directory.GetFiles(Store.Data.Root, "save.json.broken-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var notice = Assert.Single(DataNotices.Take());
+        Assert.Equal(DataProblem.Reset, notice.Problem);
+        Assert.Equal(aside, notice.MovedTo);
     }
 
     [Fact]
