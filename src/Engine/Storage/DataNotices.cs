@@ -20,6 +20,7 @@ public static class DataNotices
     private static readonly object Gate = new();
     private static readonly List<DataNotice> Pending = [];
     private static readonly HashSet<(DataProblem, string)> Seen = [];
+    private static readonly List<DataNotice> History = [];
 
     public static void Report(DataNotice notice)
     {
@@ -28,6 +29,7 @@ public static class DataNotices
             if (!Seen.Add((notice.Problem, notice.Path)))
                 return;
             Pending.Add(notice);
+            History.Add(notice);
         }
         Log.Warning(notice.Problem == DataProblem.Reset
             ? $"Player data '{notice.Path}' could not be read; the old file is at '{notice.MovedTo}', starting afresh."
@@ -54,6 +56,14 @@ public static class DataNotices
         }
     }
 
+    /// <summary>Everything reported about files at or under a path since the last reset, shown or not.</summary>
+    public static IReadOnlyList<DataNotice> ReportedUnder(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        lock (Gate)
+            return History.Where(n => n.Path.StartsWith(full, StringComparison.Ordinal)).ToArray();
+    }
+
     /// <summary>Forgets everything (a new game run in the same process, as tests do).</summary>
     public static void Reset()
     {
@@ -61,6 +71,7 @@ public static class DataNotices
         {
             Pending.Clear();
             Seen.Clear();
+            History.Clear();
         }
     }
 }

@@ -143,11 +143,7 @@ public sealed class SettingsStore : IDisposable
         };
         _db = new SqliteConnection(builder.ToString());
         _db.Open();
-        if (!readOnly)
-        {
-            Exec("PRAGMA journal_mode=WAL;");
-            Exec("PRAGMA synchronous=NORMAL;");
-        }
+        // Read and check before anything is written, so a file moved aside is the file as it was found.
         // A broken page or index shows up here rather than in the middle of a save.
         using (var check = _db.CreateCommand())
         {
@@ -156,13 +152,27 @@ public sealed class SettingsStore : IDisposable
             if (!string.Equals(verdict, "ok", StringComparison.Ordinal))
                 throw new InvalidDataException($"integrity check: {verdict ?? "no answer"}");
         }
-        if (!readOnly)
-            Exec("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
-        using var cmd = _db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM settings;";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            _values[r.GetString(0)] = new Value((Kind)r.GetInt32(1), r.GetString(2));
+        bool hasTable;
+        using (var probe = _db.CreateCommand())
+        {
+            probe.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'settings';";
+            hasTable = Convert.ToInt64(probe.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+        }
+        if (hasTable)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "SELECT key, kind, value FROM settings;";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+                _values[r.GetString(0)] = new Value((Kind)r.GetInt32(1), r.GetString(2));
+        }
+        if (readOnly)
+            return;
+        Exec("PRAGMA journal_mode=WAL;");
+        Exec("PRAGMA synchronous=NORMAL;");
+        Exec("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
+        // A table of another layout fails here, not at the first save.
+        Exec("SELECT key, kind, value FROM settings LIMIT 0;");
     }
 
     private void Close()

@@ -46,6 +46,7 @@ public sealed class DataNoticeWatch : Component
         var text = string.Join("\n", DataNotices.Take().Select(Describe));
         notice.ShowText(text);
         LastShown = text;
+        Log.Info("Player data notice shown: " + text.Replace('\n', ' '));
     }
 
     public static string Describe(DataNotice n) => n.Problem == DataProblem.Reset
