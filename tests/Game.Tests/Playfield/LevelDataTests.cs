@@ -60,7 +60,7 @@ public sealed class LevelDataTests : IDisposable
     [InlineData(5, 5)]
     public void A_grid_of_only_random_and_unbreakable_cells_gets_the_fallback_colours(int limit, int expected)
     {
-        LevelData.ProcessGameDataFromString($"MODE 0\nSIZE 11/70\nCOLOR LIMIT {limit}\n7 8 7\n");
+        LevelData.ProcessGameDataFromString($"MODE 0\nSIZE 11/70\nSTARS 100/200/300\nCOLOR LIMIT {limit}\n7 8 7\n");
         Assert.Equal(expected, LevelData.colorsDict.Count);
         Assert.Equal(ItemColor.YELLOW, LevelData.colorsDict[0]);
         Assert.Equal(ItemColor.RED, LevelData.colorsDict[1]);
@@ -74,14 +74,14 @@ public sealed class LevelDataTests : IDisposable
     [InlineData("LIMIT 0/ 7 ", 7f)]
     public void Move_limit_never_goes_below_zero(string line, float moves)
     {
-        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\n" + line + "\n");
+        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\nSTARS 100/200/300\n" + line + "\n");
         Assert.Equal(moves, LevelData.LimitAmount);
     }
 
     [Fact]
     public void A_colour_limit_line_is_never_taken_for_a_limit_line()
     {
-        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\nLIMIT 0/20\nCOLOR LIMIT 3\n");
+        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\nLIMIT 0/20\nCOLOR LIMIT 3\nSTARS 100/200/300\n");
         Assert.Equal(20f, LevelData.LimitAmount);
         Assert.Equal(3, LevelData.colors);
     }
@@ -125,12 +125,12 @@ public sealed class LevelDataTests : IDisposable
         { "MODE 2\nSIZE 11/2\n12\n1\n1\n", 5, "grid row 3 is beyond the 2 rows" },
         { "MODE 2\nSIZE 11/70\nCOLOR LIMIT 7\n12\n", 3, "COLOR LIMIT 7 is outside the 1 to 6" },
         { "MODE 2\nSIZE 11/70\nCOLOR LIMIT 0\n12\n", 3, "COLOR LIMIT 0 is outside" },
-        { "MODE 0\nSIZE 11/70\nCOLOR LIMIT 6\n7 8\n", 3, "can draw at most 5" },
+        { "MODE 0\nSIZE 11/70\nCOLOR LIMIT 6\nSTARS 1/2/3\n7 8\n", 3, "can draw at most 5" },
         { "MODE 2\nSIZE 11/70\nSTARS 300/200/100\n12\n", 3, "must be above 0 and ascending" },
         { "MODE 2\nSIZE 11/70\nSTARS 100/100/300\n12\n", 3, "must be above 0 and ascending" },
         { "MODE 2\nSIZE 11/70\nSTARS 0/100/300\n12\n", 3, "must be above 0 and ascending" },
         { "MODE 2\nSIZE 11/70\nPOWERUPS 0/2/0/0\n12\n", 3, "switch 2 is 2" },
-        { "\nMODE 2\nSIZE 11/70\nLIMIT 0/20\n1 2 3\n", 2, "needs at least one animal" },
+        { "\nMODE 2\nSIZE 11/70\nSTARS 1/2/3\n1 2 3\n", 2, "needs at least one animal" },
     };
 
     [Theory]
@@ -138,11 +138,12 @@ public sealed class LevelDataTests : IDisposable
     [InlineData("\n\r\n\n")]
     [InlineData("SIZE 11/70\n12\n")]
     [InlineData("MODE 2\nLIMIT 0/20\n")]
+    [InlineData("MODE 2\nSIZE 11/70\n12\n")]
     public void A_file_with_nothing_to_play_is_refused(string text)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelData.ProcessGameDataFromString(text, "Levels/78"));
         Assert.Equal("Levels/78", e.Resource);
-        Assert.Matches("empty|no MODE|no SIZE", e.Message);
+        Assert.Matches("empty|no MODE|no SIZE|no STARS", e.Message);
     }
 
     [Fact]
@@ -177,8 +178,8 @@ public sealed class LevelDataTests : IDisposable
     [Fact]
     public void The_open_level_key_picks_the_file_and_zero_means_level_one()
     {
-        Resources.SetOverride("Levels/1", "MODE 2\nSIZE 11/70\nLIMIT 0/11\n12\n");
-        Resources.SetOverride("Levels/3", "MODE 2\nSIZE 11/50\nLIMIT 0/33\n12\n");
+        Resources.SetOverride("Levels/1", "MODE 2\nSIZE 11/70\nLIMIT 0/11\nSTARS 100/200/300\n12\n");
+        Resources.SetOverride("Levels/3", "MODE 2\nSIZE 11/50\nLIMIT 0/33\nSTARS 100/200/300\n12\n");
         Store.SetInt(LevelData.OpenLevelKey, 0);
         var size = (0, 0);
         LevelData.LoadLevel((rows, cols) => size = (rows, cols));

@@ -29,6 +29,9 @@ public static partial class LevelData
             throw new LevelFormatException(resource, 0, "there is no MODE line.");
         if (seen.Size == 0)
             throw new LevelFormatException(resource, 0, "there is no SIZE line.");
+        // Without thresholds every score earns three stars and the score bar divides by zero.
+        if (seen.Stars == 0)
+            throw new LevelFormatException(resource, 0, "there is no STARS line.");
         if (GetTarget() == TargetType.RescuePets && animals == 0)
             throw new LevelFormatException(resource, seen.Mode, "a rescue level (MODE 2) needs at least one animal in its grid.");
         // With no coloured cell in the grid the colours are drawn from a short list of five.
@@ -43,6 +46,7 @@ public static partial class LevelData
         public int Mode;
         public int Size;
         public int Colours;
+        public int Stars;
 
         public void Keyword(string line, int number)
         {
@@ -53,6 +57,8 @@ public static partial class LevelData
                 Size = number;
             else if (line.StartsWith("COLOR LIMIT ", StringComparison.Ordinal))
                 Colours = number;
+            else if (line.StartsWith("STARS ", StringComparison.Ordinal))
+                Stars = number;
         }
     }
 }
