@@ -69,19 +69,20 @@ public sealed class LevelDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData("LIMIT 0/-5", 0f)]
     [InlineData("LIMIT 0/12\r", 12f)]
     [InlineData("LIMIT 0/ 7 ", 7f)]
     public void Move_limit_never_goes_below_zero(string line, float moves)
     {
-        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\nSTARS 100/200/300\n" + line + "\n");
+        LevelData.LimitAmount = -5;
+        Assert.Equal(0f, LevelData.LimitAmount);
+        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\nSTARS 100/200/300\n" + line + "\n1\n");
         Assert.Equal(moves, LevelData.LimitAmount);
     }
 
     [Fact]
     public void A_colour_limit_line_is_never_taken_for_a_limit_line()
     {
-        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\nLIMIT 0/20\nCOLOR LIMIT 3\nSTARS 100/200/300\n");
+        LevelData.ProcessGameDataFromString("MODE 0\nSIZE 11/70\nLIMIT 0/20\nCOLOR LIMIT 3\nSTARS 100/200/300\n1\n");
         Assert.Equal(20f, LevelData.LimitAmount);
         Assert.Equal(3, LevelData.colors);
     }
@@ -130,6 +131,9 @@ public sealed class LevelDataTests : IDisposable
         { "MODE 2\nSIZE 11/70\nSTARS 100/100/300\n12\n", 3, "must be above 0 and ascending" },
         { "MODE 2\nSIZE 11/70\nSTARS 0/100/300\n12\n", 3, "must be above 0 and ascending" },
         { "MODE 2\nSIZE 11/70\nPOWERUPS 0/2/0/0\n12\n", 3, "switch 2 is 2" },
+        { "MODE 2\nSIZE 11/70\nLIMIT 0/-5\n12\n", 3, "-5 moves: a level needs at least one" },
+        { "MODE 2\nSIZE 11/70\nLIMIT 0/0\n12\n", 3, "0 moves" },
+        { "MODE 2\nSIZE 11/70\n12\n1\n1\nSIZE 11/2\n", 6, "SIZE is given again (first on line 2)" },
         { "\nMODE 2\nSIZE 11/70\nSTARS 1/2/3\n1 2 3\n", 2, "needs at least one animal" },
     };
 
@@ -139,11 +143,12 @@ public sealed class LevelDataTests : IDisposable
     [InlineData("SIZE 11/70\n12\n")]
     [InlineData("MODE 2\nLIMIT 0/20\n")]
     [InlineData("MODE 2\nSIZE 11/70\n12\n")]
+    [InlineData("MODE 0\nSIZE 11/70\nSTARS 1/2/3\n0 0 0\n")]
     public void A_file_with_nothing_to_play_is_refused(string text)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelData.ProcessGameDataFromString(text, "Levels/78"));
         Assert.Equal("Levels/78", e.Resource);
-        Assert.Matches("empty|no MODE|no SIZE|no STARS", e.Message);
+        Assert.Matches("empty|no MODE|no SIZE|no STARS|no bubbles", e.Message);
     }
 
     [Fact]

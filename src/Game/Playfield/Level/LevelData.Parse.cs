@@ -22,6 +22,9 @@ public static partial class LevelData
         {
             try
             {
+                // A second SIZE would change the width and height of rows already read.
+                if (seen.Size > 0 && line.StartsWith("SIZE ", StringComparison.Ordinal))
+                    throw new LineFault($"SIZE is given again (first on line {seen.Size}).");
                 if (ParseKeyword(line))
                 {
                     seen.Keyword(line, number);
@@ -135,7 +138,10 @@ public static partial class LevelData
         if (line.StartsWith("LIMIT ", StringComparison.Ordinal))
         {
             var p = Parts(line, "LIMIT", 2);
-            LimitAmount = Int(p[1]);
+            var moves = Int(p[1]);
+            if (moves < 1)
+                throw new LineFault($"{moves} moves: a level needs at least one.");
+            LimitAmount = moves;
             return true;
         }
         if (line.StartsWith("COLOR LIMIT ", StringComparison.Ordinal))

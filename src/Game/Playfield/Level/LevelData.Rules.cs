@@ -32,6 +32,8 @@ public static partial class LevelData
         // Without thresholds every score earns three stars and the score bar divides by zero.
         if (seen.Stars == 0)
             throw new LevelFormatException(resource, 0, "there is no STARS line.");
+        if (Array.TrueForAll(map, code => code == 0))
+            throw new LevelFormatException(resource, 0, "the grid holds no bubbles.");
         if (GetTarget() == TargetType.RescuePets && animals == 0)
             throw new LevelFormatException(resource, seen.Mode, "a rescue level (MODE 2) needs at least one animal in its grid.");
         // With no coloured cell in the grid the colours are drawn from a short list of five.
