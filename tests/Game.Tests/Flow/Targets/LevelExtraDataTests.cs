@@ -40,6 +40,8 @@ public sealed class LevelExtraDataTests
     [InlineData("{not json")]
     [InlineData("{\"levels\": 5}")]
     [InlineData("")]
+    [InlineData("{\"levels\":[{\"highestScore\":12")]
+    [InlineData("\u0000\u0000\u0000\u0000")]
     public void A_broken_file_is_moved_aside_and_an_empty_one_started(string content)
     {
         using var h = new FlowHost();
