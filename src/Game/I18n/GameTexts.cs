@@ -78,6 +78,8 @@ public static class GameTexts
     public const string Level = "Level";
     public const string Jump = "Jump";
     public const string LevelCannotBePlayed = "Level {0} cannot be played:";
+    public const string DataCannotSave = "Progress cannot be saved:\n{0} cannot be written.";
+    public const string DataReset = "Saved progress could not be read and was reset.\nThe old file is kept at {0}";
     public const string AdBadge = "AD";
     public const string RewardEarned = "Reward earned";
     public const string RewardInSeconds = "Reward in {0} s";

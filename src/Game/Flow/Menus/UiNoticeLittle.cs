@@ -65,6 +65,9 @@ public sealed class UiNoticeLittle : UiBase
         Show(Lang.Instance.translate(HealthText), 100);
     }
 
+    /// <summary>Any text of the game's own (a problem with the player's files).</summary>
+    public void ShowText(string text) => Show(text, 100);
+
     public void NoticeErrorInfomation()
     {
         if (message is not null)
