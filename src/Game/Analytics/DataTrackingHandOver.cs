@@ -8,7 +8,12 @@ public sealed class DataTrackingHandOver : IEventTracking
 {
     public static readonly DataTrackingHandOver Default = new();
 
-    public void Init(AppConfig appConfig) => DataTrackingManager.Instance?.Init(appConfig);
+    /// <summary>Starts tracking, then the maker's own tracker, whose records go to the event report.</summary>
+    public void Init(AppConfig appConfig)
+    {
+        DataTrackingManager.Instance?.Init(appConfig);
+        TarnDataTracker.DoSomething();
+    }
 
     public void trackEvent(string eventName, Dictionary<string, string>? parameters) =>
         DataTrackingManager.Instance?.trackEvent(eventName, parameters);

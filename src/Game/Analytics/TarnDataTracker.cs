@@ -98,13 +98,13 @@ public sealed class TarnDataTracker : SingletonComponent<TarnDataTracker>, DataT
         all["deviceModel"] = RuntimeInformation.OSArchitecture + " desktop";
         all["operatingSystem"] = RuntimeInformation.OSDescription;
         all["version"] = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "";
-        all["idfa"] = id;
+        all["idfa"] = TarnGames.Utils.DeviceUtils.getDeviceIdfa();
         all["internet"] = NetworkInterface.GetIsNetworkAvailable() ? "ReachableViaLocalAreaNetwork" : "NotReachable";
         all["currentTimeMillis"] = GameUtils.CurrentTimeMillis().ToString(CultureInfo.InvariantCulture);
         all["identifier"] = application;
         all["udid"] = id;
         userInfo["identifier"] = application;
-        userInfo["idfa"] = id;
+        userInfo["idfa"] = TarnGames.Utils.DeviceUtils.getDeviceIdfa();
         if (Instance is { } tracker)
             DataTrackingManager.Instance?.RegisterTracker(tracker);
     }

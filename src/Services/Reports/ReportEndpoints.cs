@@ -67,7 +67,7 @@ public static partial class ReportEndpoints
         return m.Success ? m.Groups[1].Value.Trim() : null;
     }
 
-    /// <summary>The device of an event record: its user info's udid, else its idfa ("" when neither); null when not a JSON object.</summary>
+    /// <summary>The device of an event record: its user info's idfa (the install id), else its udid ("" when neither); null when not a JSON object.</summary>
     public static string? EventDevice(string text)
     {
         try
@@ -77,7 +77,7 @@ public static partial class ReportEndpoints
                 return null;
             if (doc.RootElement.TryGetProperty("userInfo", out var info) && info.ValueKind == JsonValueKind.Object)
             {
-                foreach (var key in new[] { "udid", "idfa" })
+                foreach (var key in new[] { "idfa", "udid" })
                     if (info.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } id)
                         return id;
             }
