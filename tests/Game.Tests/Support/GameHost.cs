@@ -46,6 +46,12 @@ public sealed class GameHost : IDisposable
         Store.SetFloat(AdNetworkSettings.InterstitialCountdownKey, 0.5f);
         Store.SetFloat(AdNetworkSettings.VideoSecondsKey, 1f);
         seed?.Invoke();
+        // Pages the game opens are recorded here, never handed to a real browser.
+        TarnGames.Utils.ExternalBrowser.Opener = url =>
+        {
+            lock (_openedPages)
+                _openedPages.Add(url);
+        };
         launch ??= new LaunchOptions();
         Session = GameSession.Boot(Host.Runtime, new LaunchOptions
         {
@@ -65,6 +71,21 @@ public sealed class GameHost : IDisposable
     private bool OwnsDataDir { get; }
 
     public LogCapture Logs => _logs;
+
+    private readonly List<string> _openedPages = [];
+
+    /// <summary>The web pages the game asked the browser to open, in order.</summary>
+    public IReadOnlyList<string> OpenedPages
+    {
+        get
+        {
+            lock (_openedPages)
+                return _openedPages.ToArray();
+        }
+    }
+
+    /// <summary>The embedded services' data folder (database, update document).</summary>
+    public string ServicesDataDir => Path.Combine(_dataDir, "services");
 
     public string Scene => Host.Runtime.Scenes.ActiveName;
 
@@ -163,6 +184,10 @@ public sealed class GameHost : IDisposable
         AppConfig.Reset();
         GameConfigHelper.SetGameConfig(null);
         TarnDataTracker.EventReport = null;
+        TarnGames.Net.ReportsBoot.Stop();
+        TarnGames.Utils.IOSVibratePlugin.Reset();
+        TarnGames.Utils.AppUpdatePlugin.Reset();
+        TarnGames.Utils.ExternalBrowser.RestoreDefault();
         AdUtils.TipAdControl = null;
         ServicesEndpoint.BaseUrl = null;
         FlowOutside.Current = new NoOutside();
