@@ -72,6 +72,11 @@ public sealed class AppUpdatePlugin : SingletonComponent<AppUpdatePlugin>
         Apply(fetch.Result);
     }
 
+    /// <summary>Dotted whole numbers, e.g. "1.2.10".</summary>
+    public static bool IsVersion(string? version) =>
+        !string.IsNullOrEmpty(version)
+        && version.Split('.').All(p => p.Length > 0 && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _));
+
     /// <summary>Acts on one update document; returns the outcome.</summary>
     public string Apply(string body)
     {
@@ -89,17 +94,13 @@ public sealed class AppUpdatePlugin : SingletonComponent<AppUpdatePlugin>
         if (!config.updateOn)
             return LastOutcome = "none";
         var current = ConfigLoaderSettings.AppVersion;
-        int newer;
-        try
+        // The comparison stops at the first differing part, so "1.x" could pass it: check every part first.
+        if (!IsVersion(config.newVersion) || !IsVersion(current))
         {
-            newer = GameUtils.compareVersion(config.newVersion ?? "", current);
-        }
-        catch (Exception e) when (e is FormatException or OverflowException)
-        {
-            Log.Error("update document's version \"" + config.newVersion + "\" is not a version: " + e.Message);
+            Log.Error("update document's version \"" + config.newVersion + "\" or ours \"" + current + "\" is not a version");
             return LastOutcome = "broken";
         }
-        if (newer <= 0)
+        if (GameUtils.compareVersion(config.newVersion!, current) <= 0)
             return LastOutcome = "none";
         Log.Info("found update: oldVersion:" + current + ", newVersion:" + config.newVersion);
         GamePlugin.showUpdatePrompt(config.forceUpdate, config.updateTitle ?? "", config.updateDesc ?? "", config.updateURL ?? "");

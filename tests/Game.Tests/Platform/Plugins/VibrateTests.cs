@@ -63,18 +63,22 @@ public sealed class VibrateTests : IDisposable
         var home = new Vector3(0.5f, 3f, -10f);
         var camera = StartCamera(1.0 / fps, home);
         IOSVibratePlugin.vibrateShort(150);
+        var shake = camera.Owner.GetComponent<ViewShake>()!;
         var moved = false;
         var frames = 0;
         do
         {
             _host!.RunFrames(1);
-            moved |= Vector3.Distance(camera.Owner.Transform.Position, home) > 0.001f;
-            Assert.True(Vector3.Distance(camera.Owner.Transform.Position, home) <= ViewShake.Amplitude * 1.2f);
+            moved |= shake.DrawnOffset.Length() > 0.001f;
+            Assert.True(shake.DrawnOffset.Length() <= ViewShake.Amplitude * 1.2f);
+            // Between frames the camera is where the game left it: the offset exists only while drawing.
+            Assert.Equal(home, camera.Owner.Transform.Position);
         }
-        while (camera.Owner.GetComponent<ViewShake>()!.Shaking && ++frames < 1000);
-        _host!.RunFrames(2);
+        while (shake.Shaking && ++frames < 1000);
         Assert.True(moved, "the view never moved");
-        Assert.Equal(home, camera.Owner.Transform.Position);
+        Assert.Equal(Vector3.Zero, shake.DrawnOffset);
+        // 0.15 s of shaking, whatever the frame rate.
+        Assert.InRange(frames, (int)(0.15 * fps) - 2, (int)(0.15 * fps) + 2);
     }
 
     [Fact]
@@ -85,8 +89,11 @@ public sealed class VibrateTests : IDisposable
         _host!.RunFrames(3);
         var target = new Vector3(0, 7f, -10f);
         camera.Owner.Transform.Position = target;
-        _host.RunFrames(60);
-        Assert.Equal(target, camera.Owner.Transform.Position);
+        for (var i = 0; i < 60; i++)
+        {
+            _host.RunFrames(1);
+            Assert.Equal(target, camera.Owner.Transform.Position);
+        }
     }
 
     [Fact]
@@ -99,7 +106,7 @@ public sealed class VibrateTests : IDisposable
         for (var i = 0; i < 30; i++)
         {
             _host!.RunFrames(1);
-            Assert.Equal(home, camera.Owner.Transform.Position);
+            Assert.Equal(Vector3.Zero, camera.Owner.GetComponent<ViewShake>()?.DrawnOffset ?? Vector3.Zero);
         }
         Assert.Equal(1, IOSVibratePlugin.Count);
     }
