@@ -38,6 +38,9 @@ public sealed class Runtime : IDisposable
         _current = this;
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudioOutput();
+        // Headless, real time stands in for the audio clock.
+        if (Audio is NullAudioOutput { Clock: null } stand)
+            stand.Clock = () => TimeState.UnscaledTime;
         WallClock = options.WallClock ?? new SystemWallClock();
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
         Data = new DataFolder(dataDir);
