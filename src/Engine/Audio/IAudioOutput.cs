@@ -31,7 +31,7 @@ public class NullAudioOutput : IAudioOutput
     public virtual bool Available => false;
 
     /// <summary>The clock standing in for the audio clock (the runtime's real time once a runtime owns this).</summary>
-    public Func<double>? Clock { get; set; }
+    public virtual Func<double>? Clock { get; set; }
 
     public virtual double Time => Clock?.Invoke() ?? 0;
 

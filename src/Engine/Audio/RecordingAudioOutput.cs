@@ -9,8 +9,12 @@ public sealed class RecordingAudioOutput : NullAudioOutput
     private readonly List<float> _recorded = [];
     private readonly float[] _block = new float[512];
     private long _rendered;
+    private long _clockBase;
+    private Func<double>? _clock;
 
-    public SoundMixer Mixer { get; } = new();
+    public RecordingAudioOutput(SoundMixer? mixer = null) => Mixer = mixer ?? new SoundMixer();
+
+    public SoundMixer Mixer { get; }
 
     /// <summary>Whether rendered audio is kept (off lets a long session run without holding it).</summary>
     public bool Keep { get; set; } = true;
@@ -49,9 +53,20 @@ public sealed class RecordingAudioOutput : NullAudioOutput
         Mixer.StopMusic();
     }
 
+    /// <summary>A new runtime's clock starts at zero: the recording carries on from where it stands.</summary>
+    public override Func<double>? Clock
+    {
+        get => _clock;
+        set
+        {
+            _clock = value;
+            _clockBase = _rendered;
+        }
+    }
+
     public override void Update()
     {
-        var target = (long)((Clock?.Invoke() ?? 0) * Mixer.SampleRate);
+        var target = _clockBase + (long)((_clock?.Invoke() ?? 0) * Mixer.SampleRate);
         RenderUntil(target);
     }
 

@@ -47,6 +47,18 @@ public sealed class SoundMixer
 
     public int SampleRate { get; }
 
+    /// <summary>
+    /// Sums as a bare device does, for comparison: every start at its volume, four copies of a clip at most with the
+    /// oldest cut off, no clip levels, gaps, ducking, fades or limiter.
+    /// </summary>
+    public bool Plain { get; init; }
+
+    /// <summary>
+    /// Headroom of the whole mix (−3 dB): each clip is levelled to sound right alone, and a burst, its note and
+    /// the music together then still stay under full scale without the limiter having to act.
+    /// </summary>
+    public float MasterGain { get; set; } = 0.7f;
+
     /// <summary>Gain of the effects bus (the "soundVolume" mixer parameter and the "Sound" switch).</summary>
     public float EffectsGain { get; set; } = 1f;
 
@@ -93,8 +105,8 @@ public sealed class SoundMixer
             return false;
         lock (_gate)
         {
-            var gap = (long)(clip.MinGap * SampleRate);
-            if (_lastStart.TryGetValue(clip, out var last) && _time - last < Math.Max(gap, 1))
+            var gap = Plain ? 0 : (long)(clip.MinGap * SampleRate);
+            if (!Plain && _lastStart.TryGetValue(clip, out var last) && _time - last < Math.Max(gap, 1))
                 return false;
             _lastStart[clip] = _time;
             var sounding = 0;
@@ -107,10 +119,15 @@ public sealed class SoundMixer
                 if (oldest is null || v.Position > oldest.Position)
                     oldest = v;
             }
-            if (oldest is not null && sounding >= Math.Max(1, clip.MaxVoices))
-                oldest.FadeLeft = StealFade;
-            _voices.Add(new Voice(clip, volume * clip.Volume));
-            if (clip.DuckMusicDb > 0f)
+            if (oldest is not null && sounding >= (Plain ? 4 : Math.Max(1, clip.MaxVoices)))
+            {
+                if (Plain)
+                    _voices.Remove(oldest);
+                else
+                    oldest.FadeLeft = StealFade;
+            }
+            _voices.Add(new Voice(clip, Plain ? volume : volume * clip.Volume));
+            if (!Plain && clip.DuckMusicDb > 0f)
             {
                 _duckUntil = Math.Max(_duckUntil, _time + clip.Samples.Length);
                 _duckTarget = MathF.Pow(10f, -clip.DuckMusicDb / 20f);
@@ -127,7 +144,12 @@ public sealed class SoundMixer
             _musicVolume = volume;
             _musicLoop = loop;
             _musicOn = true;
-            if (ReferenceEquals(clip, _music))
+            if (Plain)
+            {
+                _musicPositions[clip] = 0;
+                SwitchMusic(clip);
+            }
+            else if (ReferenceEquals(clip, _music))
                 _nextMusic = null;
             else if (_music is null || _musicFade <= 0f)
                 SwitchMusic(clip);
@@ -207,8 +229,8 @@ public sealed class SoundMixer
     {
         if (_music is null)
             return;
-        var fadeIn = 1f / (MusicFadeIn * SampleRate);
-        var fadeOut = 1f / (MusicFadeOut * SampleRate);
+        var fadeIn = Plain ? 1f : 1f / (MusicFadeIn * SampleRate);
+        var fadeOut = Plain ? 1f : 1f / (MusicFadeOut * SampleRate);
         var pos = _musicPositions.GetValueOrDefault(_music);
         var src = _music.Samples;
         for (var k = 0; k < output.Length; k++)
@@ -240,7 +262,7 @@ public sealed class SoundMixer
                 pos = 0;
             }
             // Equal steps in level sound even: fade on the square of the ramp.
-            output[k] += src[pos++] * _music.Volume * _musicVolume * _musicFade * _musicFade * _duck;
+            output[k] += src[pos++] * (Plain ? 1f : _music.Volume) * _musicVolume * _musicFade * _musicFade * _duck;
         }
         _musicPositions[_music] = pos;
     }
@@ -249,11 +271,11 @@ public sealed class SoundMixer
     {
         for (var k = 0; k < output.Length; k++)
         {
-            var x = output[k];
+            var x = Plain ? output[k] : output[k] * MasterGain;
             var a = MathF.Abs(x);
             if (a > 1f)
                 OversBeforeLimiter++;
-            var need = a > Ceiling ? Ceiling / a : 1f;
+            var need = a > Ceiling && !Plain ? Ceiling / a : 1f;
             _limiterGain = need < _limiterGain ? need : _limiterGain + (1f - _limiterGain) * _release;
             if (_limiterGain > need)
                 _limiterGain = need;

@@ -38,8 +38,8 @@ public sealed class Runtime : IDisposable
         _current = this;
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudioOutput();
-        // Headless, real time stands in for the audio clock.
-        if (Audio is NullAudioOutput { Clock: null } stand)
+        // Headless, this runtime's real time stands in for the audio clock.
+        if (Audio is NullAudioOutput stand)
             stand.Clock = () => TimeState.UnscaledTime;
         WallClock = options.WallClock ?? new SystemWallClock();
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();

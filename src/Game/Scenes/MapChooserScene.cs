@@ -79,8 +79,8 @@ public static class MapChooserScene
         page.Count = count;
         page.Highest = highest;
         page.Grid = Ui.Node(root, "Levels", new Vector2(0, -80), new Vector2(1000, 1100)).Owner;
-        MenuLook.Round(root, "Prev", ArtNames.IconBack, new Vector2(-400, -760), 130, () => page.Show(page.Page - 1), ArtNames.RoundBlue);
-        var next = MenuLook.Round(root, "Next", ArtNames.IconBack, new Vector2(400, -760), 130, () => page.Show(page.Page + 1), ArtNames.RoundBlue);
+        MenuLook.Round(root, "Prev", ArtNames.IconBack, new Vector2(-400, -760), 130, () => Turn(page, -1), ArtNames.RoundBlue);
+        var next = MenuLook.Round(root, "Next", ArtNames.IconBack, new Vector2(400, -760), 130, () => Turn(page, 1), ArtNames.RoundBlue);
         next.Owner.FindChild("Icon")!.Transform.LocalScale = new Vector3(-1, 1, 1);
         page.PageLabel = MenuLook.Label(root, "PageLabel", "", new Vector2(0, -760), new Vector2(400, 80), 50);
         page.Show(Math.Max(0, (highest - 1) / PageSize));
@@ -117,6 +117,12 @@ public static class MapChooserScene
         gems.Owner.AddComponent<Counter>();
         UiButton? settings = null;
         settings = MenuLook.Round(bar, "Settings", ArtNames.IconSettings, new Vector2(440, 0), 140, () => UiSetting.OpenUi(settings?.Owner), ArtNames.RoundGreen);
+    }
+
+    private static void Turn(LevelPage page, int by)
+    {
+        FlowSound.Click();
+        page.Show(page.Page + by);
     }
 
     /// <summary>One page of level buttons.</summary>
