@@ -47,7 +47,6 @@ public static class Loudness
         var x = new double[samples.Length];
         for (var i = 0; i < x.Length; i++)
             x[i] = samples[i];
-        // The two stages of the weighting, from their analogue prototypes so any sample rate works.
         Shelf(rate, 1681.974450955533, 3.999843853973347, 0.7071752369554196, out var s);
         HighPass(rate, 38.13547087602444, 0.5003270373238773, out var h);
         Run(x, s);
@@ -55,29 +54,21 @@ public static class Loudness
         return x;
     }
 
+    // The weighting's two stages from their analogue prototypes (bilinear transform), so any sample rate works.
     private static void Shelf(int rate, double f0, double gainDb, double q, out double[] c)
     {
-        var a = Math.Pow(10, gainDb / 40);
-        var w = 2 * Math.PI * f0 / rate;
-        var alpha = Math.Sin(w) / (2 * q);
-        var cos = Math.Cos(w);
-        var sq = 2 * Math.Sqrt(a) * alpha;
-        var b0 = a * (a + 1 + (a - 1) * cos + sq);
-        var b1 = -2 * a * (a - 1 + (a + 1) * cos);
-        var b2 = a * (a + 1 + (a - 1) * cos - sq);
-        var a0 = a + 1 - (a - 1) * cos + sq;
-        var a1 = 2 * (a - 1 - (a + 1) * cos);
-        var a2 = a + 1 - (a - 1) * cos - sq;
-        c = [b0 / a0, b1 / a0, b2 / a0, a1 / a0, a2 / a0];
+        var k = Math.Tan(Math.PI * f0 / rate);
+        var vh = Math.Pow(10, gainDb / 20);
+        var vb = Math.Pow(vh, 0.4996667741545416);
+        var a0 = 1 + k / q + k * k;
+        c = [(vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0];
     }
 
     private static void HighPass(int rate, double f0, double q, out double[] c)
     {
-        var w = 2 * Math.PI * f0 / rate;
-        var alpha = Math.Sin(w) / (2 * q);
-        var cos = Math.Cos(w);
-        var a0 = 1 + alpha;
-        c = [(1 + cos) / 2 / a0, -(1 + cos) / a0, (1 + cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0];
+        var k = Math.Tan(Math.PI * f0 / rate);
+        var a0 = 1 + k / q + k * k;
+        c = [1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0];
     }
 
     private static void Run(double[] x, double[] c)
