@@ -113,21 +113,46 @@ internal static class MusicLoop
 
     private static void Add(float[] loop, float[] note, float at, float gain) => MixWrapped(loop, note, at, gain);
 
-    private static float[] Bass(float f) =>
+    // The loops repeat a few dozen distinct notes hundreds of times: each is rendered once.
+    private static readonly Dictionary<(char, float), float[]> Rendered = [];
+
+    private static float[] Once(char kind, float key, Func<float[]> make)
+    {
+        lock (Rendered)
+        {
+            if (!Rendered.TryGetValue((kind, key), out var s))
+                Rendered[(kind, key)] = s = make();
+            return s;
+        }
+    }
+
+    private static float[] Bass(float f) => Once('b', f, () => BassNote(f));
+
+    private static float[] Strum(float f) => Once('s', f, () => StrumNote(f));
+
+    private static float[] Mallet(float f) => Once('m', f, () => MalletNote(f));
+
+    private static float[] Kick() => Once('k', 0, KickNote);
+
+    private static float[] Clap(int seed) => Once('c', seed % 8, () => ClapNote(seed % 8));
+
+    private static float[] Shaker(int seed) => Once('h', seed % 16, () => ShakerNote(seed % 16));
+
+    private static float[] BassNote(float f) =>
         new Tone { Wave = Waveform.Triangle, Frequency = f, Duration = 0.35f, Envelope = new Adsr(0.005f, 0.2f, 0.5f, 0.12f), Volume = 1f }.Render();
 
-    private static float[] Strum(float f) => Filters.LowPass(
+    private static float[] StrumNote(float f) => Filters.LowPass(
         new Tone { Wave = Waveform.Saw, Frequency = f, Duration = 0.05f, Envelope = new Adsr(0.003f, 0.08f, 0f, 0.12f), Volume = 1f }.Render(), 2600);
 
-    private static float[] Mallet(float f) =>
+    private static float[] MalletNote(float f) =>
         new Tone { Frequency = f, Duration = 0.08f, Envelope = new Adsr(0.004f, 0.15f, 0.15f, 0.25f), FmRatio = 4f, FmIndex = 0.9f, FmDecay = 14f, Volume = 1f }.Render();
 
-    private static float[] Kick() =>
+    private static float[] KickNote() =>
         new Tone { Frequency = 130, EndFrequency = 48, SweepCurve = 0.4f, Duration = 0.1f, Envelope = new Adsr(0.002f, 0.08f, 0.3f, 0.1f), Volume = 1f }.Render();
 
-    private static float[] Clap(int seed) =>
+    private static float[] ClapNote(int seed) =>
         Filters.BandPass(Noise(0.03f, new Adsr(0.002f, 0.03f, 0f, 0.06f), 1f, seed + 100), 1500, q: 0.9f);
 
-    private static float[] Shaker(int seed) =>
+    private static float[] ShakerNote(int seed) =>
         Filters.HighPass(Noise(0.02f, new Adsr(0.004f, 0.015f, 0f, 0.03f), 1f, seed + 500), 6000);
 }
