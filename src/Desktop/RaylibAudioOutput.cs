@@ -56,6 +56,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         Available = true;
+        Log.Info($"Audio device open: {SampleRate} Hz mono, {BufferFrames}-frame buffers, mixed by the game.");
     }
 
     public bool Available { get; }
@@ -105,6 +106,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_deviceOpen)
             return;
         _deviceOpen = false;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Sound: {_mixer.Time:F1} s mixed; {_mixer.OversBeforeLimiter} samples over full scale before the limiter, {_mixer.OversAfterLimiter} after."));
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         _live = null;
