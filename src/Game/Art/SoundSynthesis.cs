@@ -52,7 +52,7 @@ public static class SoundSynthesis
             // A pentatonic run: each further match of a streak plays the next, higher note.
             [SoundNames.Combo] = Takes(SoundNames.Combo, [0f, 2f, 4f, 7f, 9f, 12f, 14f, 16f, 19f, 21f], s => Marimba(Midi(72 + s)), PlayLufs - 2f, 2, 0.05f),
             [SoundNames.Swish] = Takes(SoundNames.Swish, [0f, 1f, 2f], s => Whoosh(1f + s * 0.15f, 7 + (int)s), PlayLufs - 2f, 2, 0.05f),
-            [SoundNames.Baby] = Takes(SoundNames.Baby, [0f, 3f, 5f], s => Squeak(Midi(81 + s)), PlayLufs - 2f, 2, 0.1f),
+            [SoundNames.Baby] = Takes(SoundNames.Baby, [0f, 3f, 5f], s => Squeak(Midi(81 + s)), PlayLufs - 1f, 2, 0.1f),
             // The bubbles of one burst, a whole tone apart: the chain climbs as it pops.
             [SoundNames.Chain] = Takes(SoundNames.Chain, [.. Enumerable.Range(0, 12).Select(i => i * 2f)], s => Pop(MathF.Pow(2f, s / 12f)), PlayLufs - 5f, 2, 0.015f),
         };

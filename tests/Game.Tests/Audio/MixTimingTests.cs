@@ -146,7 +146,7 @@ public sealed class MixTimingTests
         }
         finally
         {
-            BubbleRescue.Game.Playfield.PlayfieldBoot.Register();
+            GameScene.Register();
         }
     }
 
