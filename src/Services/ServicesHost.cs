@@ -1,3 +1,4 @@
+using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Config;
 using BubbleRescue.Services.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -85,9 +86,16 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(new SecretStore(database));
         builder.Services.AddSingleton(documents);
         builder.Services.AddSingleton(address);
+        builder.Services.AddSingleton(options.Cash);
+        builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));
+        builder.Services.AddSingleton<Cash.ICashStorage>(new Cash.SqliteCashStorage(database));
+        builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
 
         var app = builder.Build();
+        app.UseCashPathFolding();
         app.MapConfigEndpoints();
+        app.MapCashEndpoints();
+        app.MapAdminPage();
 
         await app.StartAsync(cancellation);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
