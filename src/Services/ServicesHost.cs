@@ -93,6 +93,8 @@ public sealed class ServicesHost : IAsyncDisposable
 
         var app = builder.Build();
         app.UseCashPathFolding();
+        // Routing after the folding, so the folded path is the one matched.
+        app.UseRouting();
         app.MapConfigEndpoints();
         app.MapCashEndpoints();
         app.MapAdminPage();
