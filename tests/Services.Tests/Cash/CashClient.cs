@@ -36,7 +36,7 @@ public sealed class CashClient(HttpClient http, string baseUrl, string udid)
     public static string Trigger(string account = "player@example.com", string phone = "13800001234", string name = "李雷") =>
         JsonSerializer.Serialize(new Dictionary<string, object> { ["cashNum"] = 30.0, ["aliPayAccount"] = account, ["phoneNumber"] = phone, ["realName"] = name });
 
-    public static HttpClient NewHttp() => new(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(30) };
+    public static HttpClient NewHttp() => new(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(30) };
 
     public static string[] Keys(JsonElement e) => e.EnumerateObject().Select(p => p.Name).ToArray();
 }

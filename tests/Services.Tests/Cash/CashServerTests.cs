@@ -161,6 +161,8 @@ public sealed class CashServerTests : IAsyncLifetime
         using var request = new HttpRequestMessage(HttpMethod.Post, _services.BaseUrl + "/cash/" + path) { Content = new ByteArrayContent(body) };
         if (udid is not null)
             request.Headers.TryAddWithoutValidation("deviceudid", udid);
+        // A big body waits for the answer to its headers, so the refusal is read rather than cut off mid-upload.
+        request.Headers.ExpectContinue = body.Length > 8192;
         using var response = await _http.SendAsync(request);
         Assert.Equal(expected, response.StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await Player("after").PostAsync("login", "{}")).Status);
