@@ -90,6 +90,7 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));
         builder.Services.AddSingleton<Cash.ICashStorage>(new Cash.SqliteCashStorage(database));
         builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
 
         var app = builder.Build();
         app.UseCashPathFolding();

@@ -26,7 +26,7 @@ public static class AdminPage
         return routes;
     }
 
-    private static IResult Show(HttpContext context, AdminToken token, ICashStorage storage)
+    private static IResult Show(HttpContext context, AdminToken token, ICashStorage storage, PersonalDataCipher cipher)
     {
         context.Response.Headers.CacheControl = "no-store";
         if (context.Request.Query["token"].ToString() is { Length: > 0 } given)
@@ -42,7 +42,7 @@ public static class AdminPage
         }
         if (!Authorised(context, token))
             return Unauthorized();
-        return Results.Content(Render(storage, token.FormKey, context.Request.Query["settled"].ToString()), "text/html; charset=utf-8", Encoding.UTF8);
+        return Results.Content(Render(storage, cipher, token.FormKey, context.Request.Query["settled"].ToString()), "text/html; charset=utf-8", Encoding.UTF8);
     }
 
     private static async Task<IResult> SettleAsync(HttpContext context, AdminToken token, ICashStorage storage, CashClock clock, ILoggerFactory loggers)
@@ -82,7 +82,7 @@ public static class AdminPage
         return new string('*', chars.Count - keep) + string.Concat(chars.Skip(chars.Count - keep).Select(r => r.ToString()));
     }
 
-    private static string Render(ICashStorage storage, string formKey, string settled)
+    private static string Render(ICashStorage storage, PersonalDataCipher cipher, string formKey, string settled)
     {
         var html = new StringBuilder();
         html.Append("""
@@ -105,8 +105,8 @@ public static class AdminPage
         {
             html.Append("<tr data-order=\"").Append(E(o.Uuid)).Append("\"><td>").Append(E(o.Uuid)).Append("</td><td>").Append(o.PlayerId)
                 .Append("</td><td>").Append(Yuan(o.AmountCents)).Append("</td><td class=\"").Append(E(o.State)).Append("\">").Append(E(o.State))
-                .Append("</td><td>").Append(Time(o.CreatedAtMs)).Append("</td><td>").Append(E(Mask(o.Account, 4)))
-                .Append("</td><td>").Append(E(Mask(o.Phone, 4))).Append("</td><td>").Append(E(Mask(o.RealName, 1))).Append("</td><td>");
+                .Append("</td><td>").Append(Time(o.CreatedAtMs)).Append("</td><td>").Append(E(Mask(cipher.Open(o.Account), 4)))
+                .Append("</td><td>").Append(E(Mask(cipher.Open(o.Phone), 4))).Append("</td><td>").Append(E(Mask(cipher.Open(o.RealName), 1))).Append("</td><td>");
             if (o.State == "pending")
                 html.Append("<form method=\"post\" action=\"/admin/settle\"><input type=\"hidden\" name=\"uuid\" value=\"").Append(E(o.Uuid))
                     .Append("\"><input type=\"hidden\" name=\"key\" value=\"").Append(formKey)

@@ -105,7 +105,7 @@ public static class CashEndpoints
         });
     }
 
-    private static async Task<IResult> TriggerAsync(HttpContext context, ICashStorage storage, CashClock clock, CashRules rules, ILoggerFactory loggers)
+    private static async Task<IResult> TriggerAsync(HttpContext context, ICashStorage storage, CashClock clock, CashRules rules, PersonalDataCipher cipher, ILoggerFactory loggers)
     {
         var (player, body, error) = await PlayerAsync(context, storage);
         if (error is not null)
@@ -121,7 +121,8 @@ public static class CashEndpoints
             log.LogInformation("Cash withdrawal refused: player {Player}, form not acceptable", player!.Id);
             return Refusal(player.BalanceCents, rules.BadFormTip);
         }
-        var outcome = storage.Withdraw(player!.Id, rules.WithdrawCents, Guid.NewGuid().ToString("N"), account!, phone!, name!, clock.NowMs());
+        var outcome = storage.Withdraw(player!.Id, rules.WithdrawCents, Guid.NewGuid().ToString("N"),
+            cipher.Seal(account!), cipher.Seal(phone!), cipher.Seal(name!), clock.NowMs());
         if (!outcome.Accepted || outcome.Order is not { } order)
         {
             log.LogInformation("Cash withdrawal refused: player {Player}, balance {Cents} cents", player.Id, outcome.BalanceCents);

@@ -3,7 +3,7 @@ namespace BubbleRescue.Services.Cash;
 /// <summary>A player of the cash server, identified by the install's device id.</summary>
 public sealed record CashPlayer(long Id, string DeviceUdid, long BalanceCents, bool HasRedPacket, long CreatedAtMs);
 
-/// <summary>One withdrawal order. Personal fields are only for the payout and the operator page.</summary>
+/// <summary>One withdrawal order. The personal fields are stored sealed (see <see cref="PersonalDataCipher"/>), for the payout only.</summary>
 public sealed record CashOrder(
     string Uuid, long PlayerId, long AmountCents, string State, long CreatedAtMs, long? SettledAtMs,
     string Account, string Phone, string RealName);
