@@ -89,13 +89,13 @@ public sealed partial class RedEnvelopeManager
     private void OnCashTrigger(GCBase reply)
     {
         var trigger = (GCCashTrigger)reply;
+        // Worked out before anything changes: a malformed order id fails here, and the balance shown stays.
+        var id = trigger.isCash ? trigger.uuid[..8] + playerId.ToString(CultureInfo.InvariantCulture) : "";
         playerMoney = trigger.surplusCash;
         isHaveSub = false;
         SetSubmitEnabled(true);
         if (trigger.isCash)
         {
-            // Worked out before anything is shown: a malformed order id fails here and shows nothing.
-            var id = trigger.uuid[..8] + playerId.ToString(CultureInfo.InvariantCulture);
             var account = acountInput?.Text.Trim() ?? "";
             fillInfo?.SetActive(false);
             ObjShowAnim(SubInfo, true);

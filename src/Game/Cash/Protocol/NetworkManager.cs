@@ -29,6 +29,9 @@ public static class NetworkManager
         {
             if (response.responseBytes is { Length: > 0 } bytes)
                 messsageBuffer?.DecodeMsg(bytes, type);
+            // A server error is a failed request too: the player hears of it and the form is freed.
+            else if (response.statusCode is not 200 and not HTTPRequest.ERR_EXCEPTION)
+                ErrorCallBack();
         }));
         request.AddHeader("gamePackage", DeviceInfo.PackageName);
         request.AddHeader("deviceudid", GetUDID());
