@@ -20,6 +20,7 @@ public sealed class RedEnvelopeHandOver : IRedEnvelopeManager, ICashSeam
     {
         ConfigHandOver.RedEnvelopes = Default;
         PlayfieldHooks.Cash = Default;
+        BubbleRescue.Game.Flow.Map.MapScreens.OpenRedPacket = static () => BubbleRescue.Game.Cash.RedPacketController.Ensure().Show();
     }
 
     public void IsOpenLog(bool open) => Manager.IsOpenLog(open);

@@ -157,6 +157,28 @@ public sealed partial class RedEnvelopeManager
         }
         SetText(cashNum, isAbroad ? "$" + Money(playerMoney) : Money(playerMoney) + "元");
         cashRecordBtn?.Owner.SetActive(lastCashRecord is not null);
+        MirrorLocal();
+    }
+
+    // The local red envelope window reads these keys; it shows what the server last said, nothing more.
+    private (string, bool, bool)? _mirrored;
+
+    private void MirrorLocal()
+    {
+        var now = (Money(playerMoney), isHaveRedCash, lastCashRecord is not null);
+        if (_mirrored == now)
+            return;
+        _mirrored = now;
+        Store.SetString(BubbleRescue.Game.Cash.NewRedController.SUMCASH, now.Item1);
+        Store.SetInt(BubbleRescue.Game.Cash.NewRedController.HASREDPACKET, now.Item2 ? 1 : 0);
+        Store.SetInt(BubbleRescue.Game.Cash.NewRedController.HasCash, now.Item3 ? 1 : 0);
+        if (lastCashRecord is { } record)
+        {
+            Store.SetString(BubbleRescue.Game.Cash.NewRedController.OrderNumber, record.cashID);
+            Store.SetString(BubbleRescue.Game.Cash.NewRedController.OrderDate, record.cashDate);
+        }
+        Store.Save();
+        BubbleRescue.Game.Cash.NewRedController.Instance?.UpdateRed();
     }
 
     public void Show()
