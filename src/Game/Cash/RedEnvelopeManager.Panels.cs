@@ -136,6 +136,8 @@ public sealed partial class RedEnvelopeManager
             ? "<size=80><color=#F2740E><b>恭喜!</b></color></size>\n\n<size=40>您获得了一份现金奖励,通过观看视频即可获得</size>"
             : "<size=70><color=#F2740E><b>Congratulations!</b></color></size>\n\n<size=40>You've received a cash reward!\nWatch the video to claim it</size>");
         SetCashLimit(cashLimit);
+        // Overseas the number typed would be replaced before sending, so the field is not asked for.
+        phoneInput?.Owner.SetActive(false);
         if (isShow)
             RedEnvelope?.SetActive(true);
     }

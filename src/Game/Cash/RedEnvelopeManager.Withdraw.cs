@@ -153,4 +153,18 @@ public sealed partial class RedEnvelopeManager
     }
 
     private void SetSubmitEnabled(bool on) => SetInteractable(submitButton, on);
+
+    internal void PreviewOpened(float amount)
+    {
+        playerMoney = amount;
+        ShowHaveOpen(amount);
+    }
+
+    internal void PreviewDone(string uuid, string account)
+    {
+        mask?.SetActive(true);
+        SetText(acountText, account);
+        SetText(idText, uuid[..8] + "7");
+        ObjShowAnim(SubInfo, true);
+    }
 }

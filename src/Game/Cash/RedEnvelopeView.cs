@@ -67,7 +67,6 @@ internal static class RedEnvelopeView
     {
         var holder = Ui.Node(root, name, Vector2.Zero, size);
         var panel = MenuLook.Panel(holder.Owner, size);
-        panel.Rect.Stretch();
         MenuLook.Ribbon(panel.Owner, title, Math.Min(760, size.X));
         return panel;
     }
@@ -76,7 +75,7 @@ internal static class RedEnvelopeView
     {
         var card = Card(root, "waitOpen", new Vector2(860, 1000), CashTexts.Title);
         m.waitOpen = card.Owner.Parent;
-        MenuLook.Icon(card.Owner, "Envelope", ArtNames.Envelope, new Vector2(0, 150), 330);
+        MenuLook.Icon(card.Owner, "Envelope", ArtNames.Envelope, new Vector2(0, 150), 300);
         m.waitOpenDesc = MenuLook.Body(card.Owner, "waitOpenDesc", "", new Vector2(0, -150), new Vector2(760, 260), 44);
         m.waitOpenClickButton = MenuLook.Pill(card.Owner, "waitOpenClickButton", CashTexts.Open, new Vector2(0, -370), new Vector2(440, 130),
             m.WaitOpenHandler, ArtNames.ButtonOrange, ArtNames.IconVideo);
@@ -87,12 +86,13 @@ internal static class RedEnvelopeView
     {
         var card = Card(root, "haveOpen", new Vector2(860, 1100), CashTexts.Title);
         m.haveOpen = card.Owner.Parent;
-        MenuLook.Icon(card.Owner, "Coin", ArtNames.Coin, new Vector2(0, 300), 170);
-        m.currRedNum = MenuLook.Label(card.Owner, "currRedNum", "", new Vector2(0, 150), new Vector2(760, 130), 96, Red, outline: false);
-        m.allRedNum = MenuLook.Body(card.Owner, "allRedNum", "", new Vector2(0, 280), new Vector2(760, 90), 52);
-        m.haveOpenCashTips = MenuLook.Body(card.Owner, "haveOpenCashTips", "", new Vector2(0, -30), new Vector2(760, 80), 40);
-        MenuLook.Pill(card.Owner, "WithdrawBtn", CashTexts.Withdraw, new Vector2(0, -210), new Vector2(440, 130), m.OpenCashTips);
-        MenuLook.Pill(card.Owner, "CloseBtn", CashTexts.Ok, new Vector2(0, -370), new Vector2(360, 110), m.CloseRedEnvelope, ArtNames.ButtonBlue);
+        m.allRedNum = MenuLook.Body(card.Owner, "allRedNum", "", new Vector2(0, 312), new Vector2(760, 90), 52);
+        m.currRedNum = MenuLook.Label(card.Owner, "currRedNum", "", new Vector2(40, 150), new Vector2(520, 150), 110, Red, outline: false);
+        // The coin belongs to this envelope's amount and hides with it in the balance view.
+        MenuLook.Icon(m.currRedNum.Owner, "Coin", ArtNames.Coin, new Vector2(-310, 0), 140);
+        m.haveOpenCashTips = MenuLook.Body(card.Owner, "haveOpenCashTips", "", new Vector2(0, -10), new Vector2(760, 80), 40);
+        MenuLook.Pill(card.Owner, "WithdrawBtn", CashTexts.Withdraw, new Vector2(0, -190), new Vector2(440, 130), m.OpenCashTips);
+        MenuLook.Pill(card.Owner, "CloseBtn", CashTexts.Ok, new Vector2(0, -360), new Vector2(360, 110), m.CloseRedEnvelope, ArtNames.ButtonBlue);
     }
 
     private static void BuildJustOpen(RedEnvelopeManager m, SceneObject root)

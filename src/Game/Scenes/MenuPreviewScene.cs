@@ -34,7 +34,7 @@ public static class MenuPreviewScene
 
     public static void Register()
     {
-        foreach (var (name, open) in Menus)
+        foreach (var (name, open) in Menus.Concat(tarn.CashPreview.Screens))
             SceneManager.Register("preview-" + name, () =>
             {
                 MapChooserScene.BuildMap();

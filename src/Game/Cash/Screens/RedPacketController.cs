@@ -66,13 +66,15 @@ public sealed class RedPacketController : Component
         MenuLook.Ribbon(card.Owner, CashTexts.Pick("Lucky Red Packet", "幸运红包"));
         MenuLook.Icon(card.Owner, "Gem", ArtNames.Gem, new Vector2(-110, 20), 190);
         c.canGetDiamondText = MenuLook.Label(card.Owner, "DiamondCoundText", "", new Vector2(120, 20), new Vector2(300, 160), 110, Color.Hex("#4AA8FF"));
-        c.downCountText = MenuLook.Label(card.Owner, "DownCountText", "", new Vector2(350, 250), new Vector2(110, 110), 64);
+        // The countdown stands where the close button will appear.
+        c.downCountText = MenuLook.Label(card.Owner, "DownCountText", "", new Vector2(0, -210), new Vector2(160, 120), 80);
         c.back = MenuLook.Pill(card.Owner, "BackBtn", CashTexts.Pick("Collect", "领取"), new Vector2(0, -210), new Vector2(400, 120), c.Hide);
         c.rewardBg = reward.Owner;
 
         var bg = Ui.Node(root, "Bg", new Vector2(0, -420), new Vector2(900, 620));
         var adPanel = MenuLook.Panel(bg.Owner, new Vector2(900, 620), art: ArtNames.PanelInset);
         adPanel.RaycastTarget = false;
+        MenuLook.Body(bg.Owner, "AdMark", CashTexts.Pick("AD", "广告"), new Vector2(390, 275), new Vector2(100, 50), 30);
         c.adWindow = Ui.Node(bg.Owner, "ShowAd", Vector2.Zero, new Vector2(840, 560));
         c.checkDetailBtn = MenuLook.Pill(bg.Owner, "checkDetailBtn", CashTexts.Pick("Details", "查看详情"), new Vector2(0, -250), new Vector2(300, 90), static () => { });
         c.BgWindow = bg.Owner;
