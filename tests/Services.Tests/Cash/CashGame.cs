@@ -50,6 +50,16 @@ public sealed class CashGame : IDisposable
 
     public void Pump(Func<bool> condition, string what, int maxFrames = 1500) => GameRuntime.Pump(Host, condition, maxFrames, what);
 
+    /// <summary>Frames with the thread yielding between them, so requests in flight can arrive.</summary>
+    public void Idle(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+    }
+
     public string[] Messages(LogLevel level)
     {
         lock (_log)
