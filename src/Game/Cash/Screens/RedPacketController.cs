@@ -39,6 +39,9 @@ public sealed class RedPacketController : Component
     public float showTime = 0.3f;
     public int canGetDiamondCount;
 
+    /// <summary>Seconds before the close button shows; null takes the configuration's value.</summary>
+    public int? countDown;
+
     private Routine? _countdown;
 
     public bool IsOpen => rewardBg is { ActiveSelf: true };
@@ -127,7 +130,7 @@ public sealed class RedPacketController : Component
     // With 3: "3", "2", "1" for a second each, then the close button; with 0 the button at once.
     private IEnumerator<object?> DownCount()
     {
-        var n = ConfigManager<GameConfig>.Instance.GetConfig().redPacketWindowCountDown;
+        var n = countDown ?? ConfigManager<GameConfig>.Instance.GetConfig().redPacketWindowCountDown;
         downCountText?.Owner.SetActive(n > 0);
         while (n > 0)
         {
