@@ -80,6 +80,7 @@ public sealed partial class RedEnvelopeManager : Component
 
     protected override void OnDestroyed()
     {
+        NetworkManager.errorHandlerAction -= OnNetworkError;
         if (Instance == this)
             Instance = null;
     }

@@ -155,6 +155,7 @@ public sealed class GameHost : IDisposable
     public static void ResetStatics()
     {
         Map.MapHost.ResetStatics();
+        tarn.RedEnvelopeManager.ResetForTests();
         AdNetworkSettings.ClearOverrides();
         AppsFlyer.AttributionOverride = null;
         ConfigManager<GameConfig>.Reset();
