@@ -20,6 +20,25 @@ public sealed class CashJourneyTests
     public async Task A_player_earns_two_envelopes_watches_the_video_for_the_second_and_withdraws()
     {
         var dir = Path.Combine(Path.GetTempPath(), "br-cash-journey-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await Journey(dir);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A pooled database handle may hold a file a moment longer; the temp folder is cleaned eventually.
+            }
+        }
+    }
+
+    private static async Task Journey(string dir)
+    {
         await using var services = await ServicesHost.StartAsync(new ServicesOptions
         {
             DataDir = Path.Combine(dir, "services"),
