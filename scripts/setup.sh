@@ -37,6 +37,7 @@ if [ "${1:-}" = "--with-xvfb" ] && { ! command -v chromium >/dev/null 2>&1 || ! 
   apt_install chromium chromium-driver || echo "setup: Chromium unavailable; the browser tests will be skipped outside CI." >&2
 fi
 
+echo "setup: .NET SDK found ($(dotnet --version)); checking the font..." >&2
 if [ -x "$here/fetch-font.sh" ]; then
   "$here/fetch-font.sh" >/dev/null || echo "setup: could not fetch the CJK font; Chinese text falls back to system fonts." >&2
 fi

@@ -34,6 +34,9 @@ public sealed class ExitTests
             Assert.False(WindowRunner.MustRun, "Xvfb is missing");
             return;
         }
+        // A test run started in the background inherits an ignored SIGINT, and so would the game (as nohup means).
+        if (signal == "INT" && SigIntIgnored())
+            return;
         var display = ":" + Random.Shared.Next(300, 900);
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -screen 0 1280x1024x24") { RedirectStandardError = true })!;
         var dir = WindowRunner.TempDir();
@@ -62,6 +65,12 @@ public sealed class ExitTests
         {
             xvfb.Kill();
         }
+    }
+
+    private static bool SigIntIgnored()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line[7..].Trim(), 16) & 0b10) != 0;
     }
 
     private static string ReadShared(string path)

@@ -85,4 +85,17 @@ public static class GameTexts
     public const string KeepWatching = "Keep watching";
     public const string CloseVideo = "Close video";
     public const string DemoAdNothingOpens = "Demo ad: nothing opens";
+    public const string LuckyWheel = "Lucky Wheel";
+    public const string Spin = "Spin";
+    public const string SpinsLeft = "Spins left";
+    public const string FreeGems = "Free Gems";
+    public const string Lives = "Lives";
+    public const string RefillLives = "Refill lives";
+    public const string WatchVideo = "Watch video";
+    public const string GetReward = "Get reward";
+    public const string Claim = "Claim";
+    public const string LivesAreFull = "Your lives are full";
+    public const string LivesRefillIn = "Next life in {0}";
+    public const string DoubleIt = "Double it";
+    public const string GoldAward = "Gold award";
 }
