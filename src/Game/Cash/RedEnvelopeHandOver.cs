@@ -21,6 +21,8 @@ public sealed class RedEnvelopeHandOver : IRedEnvelopeManager, ICashSeam
         ConfigHandOver.RedEnvelopes = Default;
         PlayfieldHooks.Cash = Default;
         BubbleRescue.Game.Flow.Map.MapScreens.OpenRedPacket = static () => BubbleRescue.Game.Cash.RedPacketController.Ensure().Show();
+        // While the overlay's mask is up the map neither scrolls nor takes level clicks.
+        BubbleRescue.Game.Flow.Map.MapCamera.CashMaskShowing = static () => RedEnvelopeManager.Instance is { } m && m && m.MasksetActive;
     }
 
     public void IsOpenLog(bool open) => Manager.IsOpenLog(open);

@@ -62,6 +62,8 @@ public sealed class MapCashTests
             PlayfieldHooks.Cash.CheckRedPacket();
             GameRuntime.Pump(host, () => m.waitOpen!.ActiveSelf, what: "offer");
             Assert.True(CashMaskBlocksMap());
+            host.RunFrames(1);
+            Assert.False(LevelsMap.Instance!.IsClickEnabled);
             host.RunSeconds(0.6);
             Click(host, m.waitOpenClickButton!);
             GameRuntime.Pump(host, () => m.currRedNum!.Text == "+$31", what: "opened");
@@ -136,6 +138,7 @@ internal static class MapHostStatics
     {
         PlayfieldHooks.Reset();
         MapScreens.OpenRedPacket = null;
+        MapCamera.CashMaskShowing = static () => false;
         MapHooks.AnyMenuOpen = static () => false;
         MapHooks.LegacyMenuOpen = static () => false;
     }
