@@ -45,7 +45,8 @@ public sealed class SoundJourneyTests
         var throws = new List<double>();
         Action thrown = () => throws.Add(recorder.Mixer.Time);
         Ball.OnThrew += thrown;
-        var bot = new LevelBot(game.Host);
+        // A freed animal brings the red envelope offer over the field; the player closes it to play on.
+        var bot = new LevelBot(game.Host) { BeforeShot = () => game.CloseCashOffer() };
         Assert.True(bot.Play(), $"level 1 not won: {game.State}\n" + string.Join("\n", bot.Trace));
         Ball.OnThrew -= thrown;
         var won = recorder.Mixer.Time;
