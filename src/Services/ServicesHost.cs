@@ -1,3 +1,4 @@
+using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Config;
 using BubbleRescue.Services.Reports;
 using BubbleRescue.Services.Storage;
@@ -93,10 +94,20 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(new SecretStore(database));
         builder.Services.AddSingleton(documents);
         builder.Services.AddSingleton(address);
+        builder.Services.AddSingleton(options.Cash);
+        builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));
+        builder.Services.AddSingleton<Cash.ICashStorage>(new Cash.SqliteCashStorage(database));
+        builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
         builder.Services.AddSingleton<Reports.IReportStorage>(new Reports.SqliteReportStorage(database));
 
         var app = builder.Build();
+        app.UseCashPathFolding();
+        // Routing after the folding, so the folded path is the one matched.
+        app.UseRouting();
         app.MapConfigEndpoints();
+        app.MapCashEndpoints();
+        app.MapAdminPage();
         app.MapReportEndpoints(options.Reports);
         app.MapUpdateEndpoints(dataDir);
 

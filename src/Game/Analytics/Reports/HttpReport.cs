@@ -45,25 +45,26 @@ public class HttpReport
     /// <summary>Frames <paramref name="payload"/> and posts it from the thread pool; returns at once.</summary>
     public static void HttpPost(string url, byte[] payload, int timeOut)
     {
-        HTTPRequest request;
-        try
-        {
-            request = new HTTPRequest(url, "POST", timeOut, _ => { });
-            request.SetPostBytes(Frame(payload));
-        }
-        catch (Exception e)
-        {
-            // Warning, not error: an error would become a report of its own.
-            Log.Warning("Report not sent: " + e.Message);
-            return;
-        }
         if (Interlocked.Increment(ref _inFlight) > MaxInFlight)
         {
             Interlocked.Decrement(ref _inFlight);
             Log.Warning("Report dropped: " + MaxInFlight + " still on their way");
             return;
         }
-        request.Ended = () => Interlocked.Decrement(ref _inFlight);
+        tarn.HTTPRequest request;
+        try
+        {
+            // The one-shot request of the cash protocol; its callback runs once, whatever the outcome.
+            request = new tarn.HTTPRequest(url, "POST", timeOut, _ => Interlocked.Decrement(ref _inFlight)) { runsErrorHandler = false };
+            request.SetPostBytes(Frame(payload));
+        }
+        catch (Exception e)
+        {
+            Interlocked.Decrement(ref _inFlight);
+            // Warning, not error: an error would become a report of its own.
+            Log.Warning("Report not sent: " + e.Message);
+            return;
+        }
         ThreadPool.QueueUserWorkItem(static r => r.Start(), request, preferLocal: false);
     }
 }
