@@ -35,10 +35,13 @@ public static class UpdateDocument
     public static void Seed(string dataDir)
     {
         var path = PathIn(dataDir);
+        BubbleRescue.Engine.OwnerOnly.OwnFolder(Path.GetDirectoryName(path)!);
         if (File.Exists(path))
+        {
+            BubbleRescue.Engine.OwnerOnly.EnsureFile(path);
             return;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, Default + "\n", new UTF8Encoding(false));
+        }
+        BubbleRescue.Engine.OwnerOnly.WriteAllText(path, Default + "\n");
     }
 
     public static IEndpointRouteBuilder MapUpdateEndpoints(this IEndpointRouteBuilder routes, string dataDir)

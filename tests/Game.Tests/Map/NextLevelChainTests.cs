@@ -35,6 +35,14 @@ public sealed class NextLevelChainTests : IDisposable
             player.WinLevel();
             player.Press(UiTag.MenuWin, "Next");
             player.WaitOnMap();
+            // The rating prompt comes once, after the configured level; the player answers "later".
+            var rating = TarnGames.Utils.PlatformDialog.Current(TarnGames.Utils.GamePlugin.RatingDialog);
+            Assert.Equal(n == BubbleRescue.Game.Flow.Outside.FlowOutside.Config.showFiveStarLevel, rating is not null);
+            if (rating is not null)
+            {
+                map.Host.Click(rating.Buttons["Later"].GetComponent<BubbleRescue.Engine.UI.UiRect>()!.ScreenPosition);
+                map.Host.RunFrames(2);
+            }
             player.RunUntil(() => MapPlayer.IsOpen(UiTag.PlayMenu), 3, $"play menu of level {n + 1}");
             Assert.Equal(GameState.PlayMenu, GameEvent.GameStatus);
             Assert.Equal(n + 1, Store.GetInt(InventoryKeys.OpenLevel));
