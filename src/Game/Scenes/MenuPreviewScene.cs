@@ -30,6 +30,9 @@ public static class MenuPreviewScene
         ["tutorial"] = () => UiTutorial.OpenUi(),
         ["confirm"] = () => MenuManager.Instance?.ShowConfirmation(_ => { }),
         ["hud"] = () => { WithField(1, 1500); GameHud.Build(); },
+        ["rating"] = TarnGames.Utils.GamePlugin.showCommentPrompt,
+        ["update"] = () => TarnGames.Utils.GamePlugin.showUpdatePrompt(false, "更新版本", "发现新版本，是否更新?", "https://example.org"),
+        ["update-forced"] = () => TarnGames.Utils.GamePlugin.showUpdatePrompt(true, "更新版本", "发现新版本，是否更新?", "https://example.org"),
     };
 
     public const string Prefix = "preview-";
