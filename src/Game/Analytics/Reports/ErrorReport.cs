@@ -93,8 +93,11 @@ public static class ErrorReport
         var text = BuildText(now.ToLocalTime(), condition, stackTrace);
         Log.Info(ReportLog + text);
         if (url.Length > 0)
-            HttpReport.HttpPost(url, Encoding.UTF8.GetBytes(text), timeOut);
+            HttpPost(url, Encoding.UTF8.GetBytes(text), timeOut);
     }
+
+    /// <summary>The same framing and one-shot post as every report.</summary>
+    public static void HttpPost(string url, byte[] payload, int timeOut) => HttpReport.HttpPost(url, payload, timeOut);
 
     /// <summary>The report text, scrubbed of personal values.</summary>
     public static string BuildText(DateTime localTime, string condition, string stackTrace) =>
