@@ -25,7 +25,6 @@ public sealed class Runtime : IDisposable
     private static Runtime? _current;
     private readonly List<IEngineModule> _modules = [];
     private readonly Queue<Action> _posted = new();
-    private readonly List<Drawable> _drawList = [];
     private readonly RenderContext _renderContext;
     private bool _quitting;
     private int _loopThread = Environment.CurrentManagedThreadId;
@@ -180,30 +179,32 @@ public sealed class Runtime : IDisposable
 
     private void Draw()
     {
-        _drawList.Clear();
-        foreach (var c in Graph.AllComponents)
-            if (c is Drawable d && d.Started && d.IsActiveAndEnabled)
-                _drawList.Add(d);
         var cam = Camera.Main;
         _renderContext.Camera = cam;
-        // Stable sort: equal keys keep creation order.
-        var ordered = _drawList
-            .Select((d, i) => (d, i))
-            .OrderBy(x => x.d.SortingLayer)
-            .ThenBy(x => x.d.SortingOrder)
-            .ThenByDescending(x => x.d.Transform.Position.Z)
-            .ThenBy(x => x.i);
         Renderer.BeginFrame(cam?.Background ?? new Color(20, 20, 30));
-        foreach (var (d, _) in ordered)
+        // Nobody would see it: skip walking and sorting the drawables.
+        if (!Renderer.DiscardsDrawing)
         {
-            try
+            var order = Graph.DrawOrder;
+            order.Refresh();
+            var ambient = false;
+            foreach (var d in order)
             {
-                d.Draw(_renderContext);
+                if (!d.Started || !d.IsActiveAndEnabled)
+                    continue;
+                if (d.Ambient != ambient)
+                    Renderer.BeginAmbient(ambient = d.Ambient);
+                try
+                {
+                    d.Draw(_renderContext);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Draw failed in {d}: {e}");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Error($"Draw failed in {d}: {e}");
-            }
+            if (ambient)
+                Renderer.BeginAmbient(false);
         }
         Renderer.EndFrame();
     }

@@ -21,6 +21,9 @@ public sealed class HeadlessOptions
     public bool InMemorySettings { get; init; }
 
     public IRenderer? Renderer { get; init; }
+
+    /// <summary>Runs no drawing at all (no layout by canvases either): for runs that only play the rules.</summary>
+    public bool SkipDrawing { get; init; }
 }
 
 /// <summary>
@@ -45,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
         Audio = new NullAudioOutput();
         Runtime = new Runtime(new RuntimeOptions
         {
-            Renderer = options.Renderer ?? new NullRenderer(),
+            Renderer = options.Renderer ?? new NullRenderer { DiscardsDrawing = options.SkipDrawing },
             Audio = Audio,
             DataDir = dir,
             Settings = options.InMemorySettings ? SettingsStore.InMemory() : null,

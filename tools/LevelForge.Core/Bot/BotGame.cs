@@ -27,6 +27,9 @@ public static class BotGame
     /// <summary>Stopwatch ticks spent planning shots in this process, for the benchmark.</summary>
     public static long PlanTicks;
 
+    /// <summary>The bot reads the rules only, so by default it skips drawing (and canvas layout) for speed.</summary>
+    public static bool SkipDrawing { get; set; } = true;
+
     public static GameResult Play(int level, string levelText, int seed, BotWeights? weights = null)
     {
         weights ??= BotWeights.Default;
@@ -34,7 +37,7 @@ public static class BotGame
         PlayfieldHooks.Reset();
         LevelEditorBase.Reset();
         BoostVariables.ResetBoosts();
-        using var host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Seed = seed });
+        using var host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Seed = seed, SkipDrawing = SkipDrawing });
         try
         {
             PlayfieldBoot.Register();
