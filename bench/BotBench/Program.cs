@@ -7,6 +7,8 @@ using BubbleRescue.LevelForge.Bot;
 var level = Arg("--level", 1);
 var games = Arg("--games", 20);
 var file = ArgText("--file");
+// --draw runs the headless drawing as well (it is skipped by default: the bot reads only the rules).
+BotGame.SkipDrawing = Array.IndexOf(args, "--draw") < 0;
 var text = file is not null ? File.ReadAllText(file) : Resources.LoadText($"Levels/{level}");
 
 Console.WriteLine($"Bot on level {level}{(file is not null ? $" ({file})" : "")}, {games} games, one process, one thread:");
