@@ -53,6 +53,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Set by the host while the player is away: ambient motion then redraws only every <see cref="AmbientInterval"/>.</summary>
     public bool AmbientThrottled { get; set; }
 
+    /// <summary>Records and compares frames but sends nothing to the GPU (tests drive it without a window).</summary>
+    internal bool WithoutWindow { get; init; }
+
     /// <summary>Seconds on a steady clock; the host may replace it (tests step it).</summary>
     public Func<double> Clock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
@@ -76,7 +79,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(EColor clear)
     {
-        UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!WithoutWindow)
+            UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _frame.Reset();
         _frame.Clear = clear;
         _ambient = false;
@@ -147,8 +151,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var width = WithoutWindow ? 0 : Raylib.GetScreenWidth();
+        var height = WithoutWindow ? 0 : Raylib.GetScreenHeight();
         var now = Clock();
         var change = _anyShown ? _frame.CompareWith(_shown) : FrameChange.Visible;
         var draw = ForceRedraw || CapturePath is not null || width != _shownWidth || height != _shownHeight
@@ -163,7 +167,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         ForceRedraw = false;
-        Replay(_frame);
+        if (!WithoutWindow)
+            Replay(_frame);
         (_frame, _shown) = (_shown, _frame);
         _anyShown = true;
         _shownWidth = width;
