@@ -69,6 +69,7 @@ public static class DesktopHost
             var pacer = new FramePacer();
             var pacing = options.ScreenshotPath is null;
             string? firstFrameLogged = null;
+            var compactPending = false;
             var minimised = false;
             while (!quit && !Raylib.WindowShouldClose())
             {
@@ -118,6 +119,15 @@ public static class DesktopHost
                     firstFrameLogged = shown;
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                     Log.Info($"First frame of {shown} drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+                    compactPending = true;
+                }
+                // Building a scene (and the art before the first) leaves a lot of garbage: hand it back once the
+                // picture has settled, when a pause cannot be seen.
+                if (compactPending && pacer.Idle)
+                {
+                    compactPending = false;
+                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
                 if (options.ScreenshotPath is not null && frame >= options.Frames)
                 {

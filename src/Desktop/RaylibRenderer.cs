@@ -50,6 +50,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>While throttled, slow ambient motion alone redraws at most this often.</summary>
     public double AmbientInterval { get; set; } = 0.1;
 
+    /// <summary>
+    /// Share of one core that ambient motion may cost while throttled. Under software GL a frame costs tens of
+    /// milliseconds of CPU, so the floor rate drops below <see cref="AmbientInterval"/> to stay inside it.
+    /// </summary>
+    public double AmbientBudget { get; set; } = 0.03;
+
+    // CPU seconds a drawn frame costs, smoothed over the last few.
+    private double _drawCost;
+
+    private double ThrottledInterval => Math.Max(AmbientInterval, _drawCost / AmbientBudget);
+
     /// <summary>Set by the host while the player is away: ambient motion then redraws only every <see cref="AmbientInterval"/>.</summary>
     public bool AmbientThrottled { get; set; }
 
@@ -156,7 +167,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var now = Clock();
         var change = _anyShown ? _frame.CompareWith(_shown) : FrameChange.Visible;
         var draw = ForceRedraw || CapturePath is not null || width != _shownWidth || height != _shownHeight
-            || change == FrameChange.Visible || (change == FrameChange.Ambient && (!AmbientThrottled || now - _lastDrawAt >= AmbientInterval));
+            || change == FrameChange.Visible || (change == FrameChange.Ambient && (!AmbientThrottled || now - _lastDrawAt >= ThrottledInterval));
         LastFrameDrawn = draw;
         LastChange = change;
         if (DiffDebug && _anyShown && change == FrameChange.Visible)
@@ -168,7 +179,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         ForceRedraw = false;
         if (!WithoutWindow)
+        {
+            var cpu = Environment.CpuUsage.TotalTime;
             Replay(_frame);
+            var cost = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
+            _drawCost = _drawCost == 0 ? cost : _drawCost * 0.8 + cost * 0.2;
+        }
         (_frame, _shown) = (_shown, _frame);
         _anyShown = true;
         _shownWidth = width;
