@@ -12,10 +12,15 @@ case "$(uname -m)" in
 esac
 if [ -z "$rid" ]; then
   [ "${1:-}" = "--publish-only" ] && exit 0
-  exec dotnet run -c Release --project "$root/src/Desktop" -- "$@"
+  echo "play: restoring packages and building (the first time takes a minute)..." >&2
+  dotnet build -c Release -nologo -v q "$root/src/Desktop" >&2
+  echo "play: starting the game" >&2
+  exec dotnet run --no-build -c Release --project "$root/src/Desktop" -- "$@"
 fi
 out="$root/src/Desktop/bin/play"
+echo "play: restoring packages and building (the first time takes a minute)..." >&2
 dotnet publish "$root/src/Desktop" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-  -o "$out" -nologo -v q
+  -o "$out" -nologo -v q >&2
 [ "${1:-}" = "--publish-only" ] && exit 0
+echo "play: starting the game" >&2
 exec dotnet "$out/BubbleRescue.dll" "$@"

@@ -68,6 +68,9 @@ public static class GameTexts
     public const string WrongInformation = "填写的信息有误,请核对后提交";
     public const string GameTitle = "Bubble Rescue";
     public const string TapABubble = "Tap a bubble";
+    public const string Loading = "Loading...";
+    public const string Connecting = "Connecting...";
+    public const string PaintingTheMeadow = "Painting the meadow...";
     public const string ScoreLabel = "SCORE";
     public const string MovesLabel = "MOVES";
     public const string Level = "Level";
@@ -82,4 +85,17 @@ public static class GameTexts
     public const string KeepWatching = "Keep watching";
     public const string CloseVideo = "Close video";
     public const string DemoAdNothingOpens = "Demo ad: nothing opens";
+    public const string LuckyWheel = "Lucky Wheel";
+    public const string Spin = "Spin";
+    public const string SpinsLeft = "Spins left";
+    public const string FreeGems = "Free Gems";
+    public const string Lives = "Lives";
+    public const string RefillLives = "Refill lives";
+    public const string WatchVideo = "Watch video";
+    public const string GetReward = "Get reward";
+    public const string Claim = "Claim";
+    public const string LivesAreFull = "Your lives are full";
+    public const string LivesRefillIn = "Next life in {0}";
+    public const string DoubleIt = "Double it";
+    public const string GoldAward = "Gold award";
 }

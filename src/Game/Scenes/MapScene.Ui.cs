@@ -3,6 +3,7 @@ using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Art;
+using BubbleRescue.Game.Cash;
 using BubbleRescue.Game.Flow.Map;
 using BubbleRescue.Game.Flow.Menus;
 using InitScriptName;
@@ -38,7 +39,9 @@ public static partial class MapScene
 
         BuildCounters(root);
         BuildDebugPanel(root);
+        GoldAwardController.Build(root);
         mapCamera.Menus = new SceneObject("Menus", root);
+        NewresultReward.Build(mapCamera.Menus);
         root.SetActive(true);
     }
 

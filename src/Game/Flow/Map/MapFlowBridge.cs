@@ -1,4 +1,5 @@
 using BubbleRescue.Engine;
+using BubbleRescue.Game.Cash;
 using BubbleRescue.Game.Flow.Menus;
 using BubbleRescue.Game.Flow.Scenes;
 using BubbleRescue.Game.Flow.States;
@@ -22,6 +23,11 @@ public static class MapFlowBridge
         MapHooks.LevelClicked = static n => InitScript.Instance?.SelectLevel(n);
         MapScreens.OpenSetting = static () => UiSetting.OpenUi(SceneObject.FindPath("MapCanvas/Setting"));
         MapScreens.LivesBelowCap = static () => InitScript.Lifes < InitScript.CapOfLife;
+        MapScreens.OpenLuckPlate = static () => UiLuckPlate.OpenUi();
+        MapScreens.OpenLifeShop = static () => UiLifeShop.OpenUi();
+        MapScreens.ShowFreeGemsVideo = RewardGemsAd.Show;
+        MapScreens.OpenReward ??= NewresultReward.Open;
+        RewardGemsAd.Reset();
         LevelRecords.StarsSaver = static (level, stars) =>
         {
             LevelsMap._mapProgressManager.SaveLevelStarsCount(level, stars);
