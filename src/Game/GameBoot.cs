@@ -59,6 +59,8 @@ public static class GameBoot
         // Worker threads hand results to these; create them on the loop thread first.
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;
         _ = tarn.MainThreadDispatcher.Instance;
+        // The start-up hands the cash configuration to this manager; the scenes reach it through the cash seam.
+        tarn.RedEnvelopeHandOver.Install();
         RegisterScenes();
         Flow.Map.MapFlowBridge.RouteSceneChanges();
         Flow.Setup.FlowSetup.EnsureGlobals();

@@ -144,6 +144,22 @@ public sealed class GameHost : IDisposable
         Tap(Host.WorldToScreen(button.Transform.Position2));
     }
 
+    /// <summary>
+    /// Closes the red envelope offer when one popped up (freeing an animal on a level never won asks the cash
+    /// server, which grants a new player's first envelope); true when there was one.
+    /// </summary>
+    public bool CloseCashOffer()
+    {
+        if (tarn.RedEnvelopeManager.Instance is not { } cash || !cash)
+            return false;
+        RunFrames(30);
+        if (!cash.MasksetActive || cash.waitOpen is not { ActiveSelf: true } offer)
+            return false;
+        Click(offer.FindChild("Panel/Close")!);
+        RunUntil(() => !cash.MasksetActive, 100, "the offer closed");
+        return true;
+    }
+
     public bool IsOpen(UiTag tag) => UiManager.Exists && UiManager.Instance.GetUi(tag) is { ActiveInHierarchy: true };
 
     /// <summary>Lines of one analytics back end's journal in the data folder.</summary>
@@ -156,6 +172,7 @@ public sealed class GameHost : IDisposable
     public static void ResetStatics()
     {
         Map.MapHost.ResetStatics();
+        tarn.RedEnvelopeManager.ResetForTests();
         AdNetworkSettings.ClearOverrides();
         AppsFlyer.AttributionOverride = null;
         ConfigManager<GameConfig>.Reset();

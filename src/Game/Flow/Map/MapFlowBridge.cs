@@ -33,7 +33,11 @@ public static class MapFlowBridge
             LevelsMap._mapProgressManager.SaveLevelStarsCount(level, stars);
             Store.Save();
         };
-        FlowScenes.LastUnlockedLevel = static () => LevelsMap.Instance?.GetLastestReachedLevel() ?? LevelsMap._mapProgressManager.GetLastUnlockLevel();
+        // The stored highest unlocked level: the buttons laid out near the view and the state of the moment
+        // (the play menu is open when Play asks) do not change which level is the newest.
+        FlowScenes.LastUnlockedLevel = static () => LevelsMap._mapProgressManager.GetLastUnlockLevel();
+        FlowScenes.IsLevelLocked = static n => LevelsMap.IsLevelLocked(n);
+        FlowScenes.ShowLockedLevel = static n => LevelsMap.Instance?.ShowLocked(n);
         PlayfieldHooks.LevelMap = new MapLevelSeam();
     }
 
