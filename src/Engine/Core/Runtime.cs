@@ -101,8 +101,14 @@ public sealed class Runtime : IDisposable
     public void Post(Action action)
     {
         lock (_posted)
+        {
             _posted.Enqueue(action);
+            Volatile.Write(ref _postedCount, _posted.Count);
+        }
     }
+
+    // Read without the lock so a frame with nothing posted pays nothing.
+    private int _postedCount;
 
     /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of real time.</summary>
     public void Frame(double deltaSeconds)
@@ -213,7 +219,7 @@ public sealed class Runtime : IDisposable
 
     private void RunPosted()
     {
-        while (true)
+        while (Volatile.Read(ref _postedCount) > 0)
         {
             Action a;
             lock (_posted)
@@ -221,6 +227,7 @@ public sealed class Runtime : IDisposable
                 if (_posted.Count == 0)
                     return;
                 a = _posted.Dequeue();
+                Volatile.Write(ref _postedCount, _posted.Count);
             }
             try
             {

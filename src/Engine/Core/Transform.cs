@@ -44,12 +44,43 @@ public sealed class Transform
 
     public Transform? Parent => Owner.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    // Writing the value it already has moves nothing: physics need not re-place the body (or its children).
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition && Stamp != 0)
+                return;
+            _localPosition = value;
+            Touch();
+        }
+    }
 
     /// <summary>Degrees about z.</summary>
-    public float LocalRotation { get => _localRotation; set { _localRotation = value; TouchShape(); } }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation && Stamp != 0)
+                return;
+            _localRotation = value;
+            TouchShape();
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; TouchShape(); } }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale && Stamp != 0)
+                return;
+            _localScale = value;
+            TouchShape();
+        }
+    }
 
     public Vector2 LocalPosition2 { get => new(_localPosition.X, _localPosition.Y); set => LocalPosition = new Vector3(value, _localPosition.Z); }
 
