@@ -24,6 +24,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Runs no drawing at all (no layout by canvases either): for runs that only play the rules.</summary>
     public bool SkipDrawing { get; init; }
+
+    /// <summary>The sound output; a <see cref="RecordingAudioOutput"/> mixes and keeps what the game plays.</summary>
+    public NullAudioOutput? Audio { get; init; }
 }
 
 /// <summary>
@@ -45,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameDelta = options.FrameDelta;
         Clock = new ManualWallClock(options.WallClockStart);
-        Audio = new NullAudioOutput();
+        Audio = options.Audio ?? new NullAudioOutput();
         Runtime = new Runtime(new RuntimeOptions
         {
             Renderer = options.Renderer ?? new NullRenderer { DiscardsDrawing = options.SkipDrawing },
