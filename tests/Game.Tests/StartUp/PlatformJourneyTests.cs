@@ -74,6 +74,21 @@ public sealed class PlatformJourneyTests
         Assert.NotNull(UpdateDialog);
     }
 
+    [Fact]
+    public void A_forced_update_takes_a_level_asked_for_on_the_command_line_back_to_the_map()
+    {
+        using var game = new GameHost(new LaunchOptions { Level = 3 }, seed: WithUpdateDocument(
+            "{\"updateOn\": true, \"newVersion\": \"" + Newer + "\", \"forceUpdate\": true}"));
+        game.RunUntil(() => UpdateDialog is not null, 6000, "the update dialog", realTime: true);
+        game.RunUntil(() => game.Scene == MapScene.Name && !BubbleRescue.Game.Flow.Menus.FlowScenes.IsLoading, 3000, "back on the map", realTime: true);
+        Assert.True(game.Logs.Has("Play is blocked until the game is updated; back to the map"));
+        // Space and Enter shoot in a level; on the map they do nothing, and the dialog stays.
+        game.Host.PressKey(Key.Space);
+        game.RunSeconds(1);
+        Assert.Equal(MapScene.Name, game.Scene);
+        Assert.NotNull(UpdateDialog);
+    }
+
     public static TheoryData<string, string, bool> Documents => new()
     {
         // document, outcome, dialog

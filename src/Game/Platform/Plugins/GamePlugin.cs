@@ -35,7 +35,7 @@ public static class GamePlugin
         if (forceUpdate)
         {
             PlatformDialog.Open(UpdateDialog, title, desc + "\n\n" + PlatformTexts.ForceUpdateNote, false,
-                ("Update", PlatformTexts.Update, () => ExternalBrowser.Open(updateURL), false));
+                ("Update", PlatformTexts.Update, () => ExternalBrowser.Open(updateURL), false)).BlocksPlay = true;
             Log.Warning("This version must be updated; play is blocked");
             return;
         }

@@ -66,10 +66,27 @@ public sealed class PlatformDialog : Component
         return dialog;
     }
 
+    /// <summary>True for a forced update: no level may be played while it is up.</summary>
+    public bool BlocksPlay { get; set; }
+
+    private string? _leftScene;
+
     protected override void OnUpdate()
     {
         if (Dismissable && GameInput.BackPressed)
             Close();
+        // The keyboard can shoot past a dialog: a level open under it (--level, or a check that answered late) goes.
+        var scene = Owner.Runtime.Scenes.ActiveName;
+        if (BlocksPlay && scene == BubbleRescue.Game.Scenes.GameScene.Name && _leftScene != scene && !FlowScenes.IsLoading)
+        {
+            _leftScene = scene;
+            Log.Info("Play is blocked until the game is updated; back to the map");
+            FlowScenes.OpenScene(BubbleRescue.Game.Scenes.MapScene.Name);
+        }
+        else if (scene != BubbleRescue.Game.Scenes.GameScene.Name)
+        {
+            _leftScene = null;
+        }
     }
 
     public void Close()
