@@ -10,8 +10,6 @@ namespace BubbleRescue.Game.Tests.Playfield;
 /// </summary>
 internal sealed class GreedyBot(PlayfieldHost h)
 {
-    private const float ShotHalf = 0.85f * Ball.ColliderUnit / 2f;
-    private static readonly Vector2 FieldHalf = new(1.25f * Ball.ColliderUnit / 2f, 0.85f * Ball.ColliderUnit / 2f);
 
     private sealed record Cell(int Row, int Col, Vector2 At, ItemColor Colour, ItemTypes Type, bool Cub);
 
@@ -84,49 +82,32 @@ internal sealed class GreedyBot(PlayfieldHost h)
 
     private (int Row, int Col)? Land(Vector2 from, Vector2 dir, Dictionary<(int, int), Cell> cells)
     {
-        var left = h.Main.leftBorder;
-        var right = h.Main.rightBorder;
-        var top = h.Main.TopBorder!.Transform.Position.Y;
-        var p = from;
-        var list = cells.Values.ToArray();
-        for (var step = 0; step < 800; step++)
-        {
-            p += dir * 0.06f;
-            if ((p.X <= left && dir.X < 0) || (p.X >= right && dir.X > 0))
-                dir.X = -dir.X;
-            var hit = p.Y + ShotHalf >= top;
-            foreach (var c in list)
-            {
-                if (MathF.Abs(c.At.X - p.X) < ShotHalf + FieldHalf.X && MathF.Abs(c.At.Y - p.Y) < ShotHalf + FieldHalf.Y)
-                {
-                    hit = true;
-                    break;
-                }
-            }
-            if (!hit)
-                continue;
-            // The highest free cell near the stop point, as the snapping search takes it.
-            for (var r = 0.2f; r < 1.6f; r += 0.2f)
-            {
-                (int, int)? pick = null;
-                var pickY = float.MinValue;
-                foreach (var sq in h.Creator.squares)
-                {
-                    if (cells.ContainsKey((sq.row, sq.col)))
-                        continue;
-                    var c = sq.Transform.Position2;
-                    var dx = Math.Max(0f, MathF.Abs(c.X - p.X) - GridMath.ColumnPitch / 2f);
-                    var dy = Math.Max(0f, MathF.Abs(c.Y - p.Y) - GridMath.RowPitch / 2f);
-                    if (dx * dx + dy * dy <= r * r && c.Y >= pickY)
-                    {
-                        pickY = c.Y;
-                        pick = (sq.row, sq.col);
-                    }
-                }
-                if (pick is not null)
-                    return pick;
-            }
+        // Where the game's own guide says the shot first touches the field.
+        DrawLine.Predict(0, from + dir * 5f);
+        if (h.Main.reverseMesh[0] is { } top)
+            return (top.row, top.col);
+        if (h.Main.contactPoints[0] is not { } p)
             return null;
+        // The highest free cell near the stop point, as the snapping search takes it.
+        for (var r = 0.2f; r < 1.6f; r += 0.2f)
+        {
+            (int, int)? pick = null;
+            var pickY = float.MinValue;
+            foreach (var sq in h.Creator.squares)
+            {
+                if (cells.ContainsKey((sq.row, sq.col)))
+                    continue;
+                var c = sq.Transform.Position2;
+                var dx = Math.Max(0f, MathF.Abs(c.X - p.X) - GridMath.ColumnPitch / 2f);
+                var dy = Math.Max(0f, MathF.Abs(c.Y - p.Y) - GridMath.RowPitch / 2f);
+                if (dx * dx + dy * dy <= r * r && c.Y >= pickY)
+                {
+                    pickY = c.Y;
+                    pick = (sq.row, sq.col);
+                }
+            }
+            if (pick is not null)
+                return pick;
         }
         return null;
     }
