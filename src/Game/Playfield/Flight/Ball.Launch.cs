@@ -28,7 +28,10 @@ public sealed partial class Ball
             }
             else
             {
+                // Nothing left to stop it: the shot is gone, and the field must still settle so the launcher opens.
+                setTarget = false;
                 Destroy(true);
+                mainscript.Instance?.StartSeekAndDestroyAloneBall();
             }
             return;
         }

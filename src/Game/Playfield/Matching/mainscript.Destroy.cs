@@ -129,6 +129,9 @@ public sealed partial class mainscript
 
     private static bool HangsFromTop(Ball b)
     {
+        // A rotating field hangs from its centre piece, not from a top wall.
+        if (b.Owner.Tag == "centerball")
+            return true;
         var top = Instance?.TopBorder;
         return top != null && top.Transform.Position.Y - b.Transform.Position.Y <= 0.5f;
     }
