@@ -147,7 +147,7 @@ public sealed partial class Ball
         {
             if (PlayfieldHooks.Cash.OpenCashRed && Store.GetInt("Score" + mainscript.currentLevel, 0) == 0)
                 PlayfieldHooks.Cash.CheckRedPacket();
-            main?.SpawnCub(Transform.Position);
+            main?.SpawnCub(Transform.Position, _itemKind);
             if (cubGui is not null && Picture is { } pic)
                 pic.Sprite = cubGui;
         }
