@@ -149,6 +149,9 @@ internal sealed class GreedyBot(PlayfieldHost h)
         }
         var dropped = grid.Keys.Where(k => !held.Contains(k)).ToList();
         var cubs = group.Count(g => cells.TryGetValue(g, out var c) && c.Cub) + dropped.Count(d => grid[d].Cub);
-        return value + 10f * cubs + group.Count + 1.5f * dropped.Count;
+        // A burst right beside an animal that stays opens the way to it.
+        var opened = group.SelectMany(g => GridMath.Around(g.Item1, g.Item2, 1, 70, 11)).Distinct()
+            .Count(n => !group.Contains(n) && grid.TryGetValue(n, out var c) && c.Cub && held.Contains(n));
+        return value + 10f * cubs + group.Count + 1.5f * dropped.Count + 1.5f * opened;
     }
 }
