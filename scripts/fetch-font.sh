@@ -18,6 +18,7 @@ if ! command -v npm >/dev/null 2>&1; then
     exit 1
 fi
 
+echo "fetch-font: fetching the Chinese/English font ($PACKAGE, about 10 MB) into $DEST_DIR..." >&2
 WORK="$(mktemp -d)"
 trap 'rm -rf "$WORK"' EXIT
 

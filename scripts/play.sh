@@ -3,4 +3,7 @@
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 "$root/scripts/setup.sh"
-exec dotnet run -c Release --project "$root/src/Desktop" -- "$@"
+echo "play: restoring packages and building (the first time takes a minute)..." >&2
+dotnet build -c Release -nologo -v q "$root/src/Desktop" >&2
+echo "play: starting the game" >&2
+exec dotnet run --no-build -c Release --project "$root/src/Desktop" -- "$@"

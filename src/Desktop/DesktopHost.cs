@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Game;
@@ -24,8 +25,17 @@ public sealed class DesktopOptions
 /// <summary>The window: runs the engine loop on real time, draws through Raylib, plays sound.</summary>
 public static class DesktopHost
 {
+    public const string NoDisplayMessage = "no display: set DISPLAY or run under xvfb-run";
+
     public static int Run(DesktopOptions options)
     {
+        // Without a display the window library cannot start; say so plainly instead of failing inside it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
         Directory.CreateDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, "logs", "game.log"));
@@ -37,20 +47,19 @@ public static class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, GameBoot.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            Log.Error("The window could not be opened (" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+            Log.CloseFile();
+            return 1;
+        }
         Raylib.SetWindowMinSize(270, 480);
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.ScreenshotPath is null)
             Raylib.SetTargetFPS(60);
 
-        using var services = EmbeddedServices.Start(options.Launch.ServicesUrl, dataDir);
-        var launch = new LaunchOptions
-        {
-            Scene = options.Launch.Scene,
-            Level = options.Launch.Level,
-            Language = options.Launch.Language,
-            ServicesUrl = services.BaseUrl,
-        };
         var renderer = new RaylibRenderer();
         var audio = new RaylibAudioOutput();
         int exitCode = 0;
@@ -60,13 +69,25 @@ public static class DesktopHost
             // The quit confirmed on the map ends the loop like the window's close button.
             var quit = false;
             ExtraOperation.QuitApplication = () => quit = true;
-            GameBoot.Start(runtime, launch);
+            // Ctrl+C and SIGTERM end the loop like the close button, so the store, progress and services close
+            // properly; a second signal while closing ends the process at once.
+            var signalled = 0;
+            void OnSignal(PosixSignalContext context)
+            {
+                if (Interlocked.Increment(ref signalled) > 1)
+                    return;
+                context.Cancel = true;
+                Log.Info($"{context.Signal} received: closing");
+            }
+            using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            using var session = GameSession.Boot(runtime, options.Launch, dataDir);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var frame = 0;
             var focused = true;
             var minimised = false;
-            while (!quit && !Raylib.WindowShouldClose())
+            while (!quit && Volatile.Read(ref signalled) == 0 && !Raylib.WindowShouldClose())
             {
                 Screen.WindowWidth = Raylib.GetScreenWidth();
                 Screen.WindowHeight = Raylib.GetScreenHeight();
@@ -104,6 +125,7 @@ public static class DesktopHost
                 }
             }
             runtime.Quit();
+            Log.Info("Settings and progress saved");
         }
         if (options.FrameTimesPath is { } ft)
             File.WriteAllLines(ft, frameTimes.Select(t => t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));

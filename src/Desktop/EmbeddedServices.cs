@@ -13,6 +13,8 @@ internal sealed class EmbeddedServices : IDisposable
 
     public string? BaseUrl { get; private set; }
 
+    public bool IsEmbedded => _host is not null;
+
     public static EmbeddedServices Start(string? servicesOption, string dataDir)
     {
         var s = new EmbeddedServices();
@@ -33,7 +35,7 @@ internal sealed class EmbeddedServices : IDisposable
         }
         try
         {
-            s._host = ServicesHost.StartAsync(new ServicesOptions { DataDir = Path.Combine(dataDir, "services") })
+            s._host = ServicesHost.StartAsync(new ServicesOptions { DataDir = Path.Combine(dataDir, "services"), HandlesSignals = false })
                 .GetAwaiter().GetResult();
             s.BaseUrl = s._host.BaseUrl;
             Log.Info($"Embedded services listening on {s.BaseUrl}");
@@ -52,7 +54,11 @@ internal sealed class EmbeddedServices : IDisposable
             return;
         try
         {
-            _host.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            // The game's exit must stay quick: a client still holding a connection does not keep it waiting.
+            if (_host.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(1.5)))
+                Log.Info("Embedded services stopped");
+            else
+                Log.Warning("Embedded services did not stop within 1.5 s; leaving them to the process exit");
         }
         catch (Exception e)
         {

@@ -7,7 +7,7 @@ using BubbleRescue.Game;
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, saves and logs (default: the per-user data folder)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, write this PNG and exit." };
 var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot.", DefaultValueFactory = _ => 60, CustomParser = r => Whole(r) ?? 0 };
-var scene = new Option<string?>("--scene") { Description = "Open this scene directly (e.g. gallery)." };
+var scene = new Option<string?>("--scene") { Description = "Open this scene after the start-up: " + string.Join(", ", GameBoot.SceneNames) + "." };
 var level = new Option<int?>("--level") { Description = "Open level N directly.", CustomParser = Whole };
 var lang = new Option<string?>("--lang") { Description = "Language: cn or en (default: the system language)." };
 var services = new Option<string?>("--services") { Description = "URL of the game's services, or 'off' (default: run them embedded)." };
@@ -26,6 +26,7 @@ Check(frames, v => v < 1, "--frames must be at least 1.");
 Check(lang, v => v is not (null or "cn" or "en"), "--lang must be cn or en.");
 Check(attribution, v => v is not (null or "organic" or "non-organic"), "--attribution must be organic or non-organic.");
 Check(level, v => v is < 1, "--level must be 1 or more.");
+Check(scene, v => v is not null && !GameBoot.SceneNames.Contains(v), "--scene must be one of: " + string.Join(", ", GameBoot.SceneNames) + ".");
 
 root.SetAction(parse =>
 {

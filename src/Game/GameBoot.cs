@@ -10,15 +10,25 @@ public static class GameBoot
 
     public static LaunchOptions Options { get; private set; } = new();
 
+    /// <summary>Every scene <c>--scene</c> may name, in the order the help lists them.</summary>
+    public static readonly IReadOnlyList<string> SceneNames = BuildSceneNames();
+
+    private static string[] BuildSceneNames() =>
+    [
+        MapScene.Name, GameScene.Name, LoadingScene.Name, TitleScene.Name, GalleryScene.Name, SpriteLoadScene.Name,
+        BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Name,
+        .. MenuPreviewScene.Menus.Keys.Select(static k => MenuPreviewScene.Prefix + k),
+    ];
+
     public static void RegisterScenes()
     {
+        LoadingScene.Register();
         TitleScene.Register();
         GalleryScene.Register();
         SpriteLoadScene.Register();
         BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
         MenuPreviewScene.Register();
         Playfield.PlayfieldBoot.Register();
-        // The endless map is the "map" scene; registered last, so it is the one that answers to the name.
         MapScene.Register();
     }
 
@@ -50,12 +60,14 @@ public static class GameBoot
         RegisterScenes();
         Flow.Map.MapFlowBridge.RouteSceneChanges();
         Flow.Setup.FlowSetup.EnsureGlobals();
-        var first = FirstScene(options);
-        if (!SceneManager.Exists(first))
+        var next = FirstScene(options);
+        if (!SceneManager.Exists(next))
         {
-            Log.Error($"Unknown scene '{first}'; opening the title instead.");
-            first = TitleScene.Name;
+            Log.Error($"Unknown scene '{next}'; opening the map instead. Scenes: {string.Join(", ", SceneNames)}");
+            next = MapScene.Name;
         }
-        runtime.Scenes.LoadNow(first);
+        // Every start goes through the loading scene, so whatever opens first has tracking, ads and configuration.
+        LoadingScene.NextScene = next;
+        runtime.Scenes.LoadNow(LoadingScene.Name);
     }
 }

@@ -81,6 +81,12 @@ public sealed class ServicesHost : IAsyncDisposable
             kestrel.Limits.MaxRequestHeaderCount = 64;
         });
 
+        if (!options.HandlesSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+            // The host's exit waits on this: open keep-alive connections are cut rather than waited for.
+            builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
+        }
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(new SecretStore(database));
         builder.Services.AddSingleton(documents);
@@ -105,4 +111,12 @@ public sealed class ServicesHost : IAsyncDisposable
         await _app.DisposeAsync();
         _database.ReleaseFile();
     }
+}
+
+/// <summary>The lifetime of services hosted inside another program: start and stop when told, no signal handling.</summary>
+internal sealed class HostedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -38,6 +38,12 @@ public sealed class ServicesOptions
     /// <summary>Extra log providers (the desktop app forwards to its own log).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>
+    /// False when another program hosts the services: Ctrl+C and SIGTERM are then the host's to handle, instead of
+    /// being taken by the services, which would stop themselves and leave the host running.
+    /// </summary>
+    public bool HandlesSignals { get; init; } = true;
+
     internal string ResolveSeedConfigDir() =>
         SeedConfigDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "Configs", "GameConfig");
 }

@@ -18,7 +18,7 @@ public sealed class GalleryWindowTests(ITestOutputHelper output)
         var dir = WindowRunner.TempDir();
         var png = Path.Combine(dir, "gallery.png");
         var (code, log) = WindowRunner.RunGame(
-            $"--data-dir \"{Path.Combine(dir, "data")}\" --services off --scene gallery --screenshot \"{png}\" --frames 30");
+            $"--data-dir \"{Path.Combine(dir, "data")}\" --services off --scene gallery --screenshot \"{png}\" --frames 120");
         Assert.True(code == 0, log);
         Assert.True(File.Exists(png), log);
         Assert.DoesNotContain("[ERROR]", log);

@@ -8,9 +8,15 @@ public static class ConfigLoaderSettings
 {
     public const string LocalResourcePath = "Configs/GameConfig/GameConfig";
 
-    private static readonly HttpClient DefaultHttp = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) })
+    /// <summary>
+    /// Longest wait for one fetch of the document: the start-up falls back to the packaged copy after it, so a
+    /// slow or silent server never holds the loading screen longer. Same as the document's loader time-out.
+    /// </summary>
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(3);
+
+    private static readonly HttpClient DefaultHttp = new(new SocketsHttpHandler { ConnectTimeout = FetchTimeout })
     {
-        Timeout = TimeSpan.FromSeconds(10),
+        Timeout = FetchTimeout,
         MaxResponseContentBufferSize = 1024 * 1024,
     };
 

@@ -76,6 +76,12 @@ public sealed partial class ConfigManager<T>
         // The request runs on the thread pool; its result is read back here, on the main loop.
         yield return Wait.Until(() => fetch.IsCompleted);
         var (error, body) = fetch.Result;
+        // A reply that is not a configuration (a proxy's page, a cut-off body) is a failed fetch like any other:
+        // the packaged copy serves and the fetch is tried again, rather than the game running on bare defaults.
+        if (error.Length == 0 && body.Length > 0 && !TryParseGroup(body, out _, out var problem))
+        {
+            error = "the fetched document does not parse: " + problem;
+        }
 
         string document;
         if (error.Length == 0 && body.Length > 0)
@@ -90,9 +96,18 @@ public sealed partial class ConfigManager<T>
             {
                 error = "empty document";
             }
+            LastError = error;
             Log.Info("error:" + error);
             Log.Info("text:" + ConfigLogMask.Apply(body));
-            Log.Error(error + ", readLocal:" + local);
+            // With the services off there is nothing to fetch: that is the player's choice, not a fault.
+            if (string.IsNullOrWhiteSpace(remoteURL))
+            {
+                Log.Info(error + ", readLocal:" + local);
+            }
+            else
+            {
+                Log.Error(error + ", readLocal:" + local);
+            }
             if (!readLocal)
             {
                 yield break;

@@ -45,6 +45,9 @@ public sealed partial class ConfigManager<T> where T : class, IGameConfig, new()
     /// <summary>Set only by a successful fetch.</summary>
     public bool remoteLoaded { get; private set; }
 
+    /// <summary>Why the last fetch failed ("" while none has).</summary>
+    public string LastError { get; private set; } = "";
+
     /// <summary>True once a document that does not parse has stopped loading for good.</summary>
     public bool Aborted => _aborted;
 

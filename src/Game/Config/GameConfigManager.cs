@@ -22,6 +22,15 @@ public sealed partial class GameConfigManager : Component
     /// <summary>Seconds since the app started when loading began.</summary>
     public float startLoadConfigTime;
 
+    /// <summary>
+    /// True once a configuration has been handed on (or the load failed and the game goes on without one);
+    /// the loading screen moves on when it is set.
+    /// </summary>
+    public bool StartUpDone { get; private set; }
+
+    /// <summary>True when the configuration in use came from the services rather than the packaged copy.</summary>
+    public bool UsedRemoteConfig { get; private set; }
+
     protected override void OnWake()
     {
         if (Instance is { } other && other != this)
@@ -86,11 +95,19 @@ public sealed partial class GameConfigManager : Component
         var urls = ChooseServerGroup(config);
         var cashOn = config.GetOpenRedEnvelope();
         Log.Info("红包" + (cashOn ? "True" : "False"));
-        if (cashOn)
+        try
         {
-            StartRedEnvelopes(config, urls);
+            if (cashOn)
+            {
+                StartRedEnvelopes(config, urls);
+            }
+            ParseGameConfig(config);
         }
-        ParseGameConfig(config);
+        finally
+        {
+            UsedRemoteConfig = ConfigManager<GameConfig>.Instance.remoteLoaded;
+            StartUpDone = true;
+        }
     }
 
     public void OnConfigFailed()
@@ -105,6 +122,7 @@ public sealed partial class GameConfigManager : Component
             ConfigHandOver.Missing("loading overlay");
         }
         ConfigHandOver.Track("LoadConfigFailed", new() { ["time"] = SecondsSinceStart() });
+        StartUpDone = true;
     }
 
     public void OnRemoteConfigLoaded(GameConfig config)

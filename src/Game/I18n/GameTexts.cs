@@ -68,6 +68,9 @@ public static class GameTexts
     public const string WrongInformation = "填写的信息有误,请核对后提交";
     public const string GameTitle = "Bubble Rescue";
     public const string TapABubble = "Tap a bubble";
+    public const string Loading = "Loading...";
+    public const string Connecting = "Connecting...";
+    public const string PaintingTheMeadow = "Painting the meadow...";
     public const string ScoreLabel = "SCORE";
     public const string MovesLabel = "MOVES";
     public const string Level = "Level";

@@ -29,7 +29,7 @@ public static partial class MapScene
 
     public static void Register()
     {
-        SceneManager.Register(Name, Build);
+        SceneManager.Register(Name, BuildMap);
         Templates.Register(ButtonTemplate, BuildButton);
         MapFlowBridge.InstallHooks();
     }
@@ -37,7 +37,8 @@ public static partial class MapScene
     /// <summary>The next build of the map opens this level's play menu at once.</summary>
     public static void OpenPlayMenuOnLoad(int level) => _pendingLevel = level;
 
-    private static void Build()
+    /// <summary>Lays the map out (also under the menu previews).</summary>
+    public static void BuildMap()
     {
         FlowSetup.EnsureGlobals();
         MapFlowBridge.InstallHooks();

@@ -9,7 +9,7 @@ using InitScriptName;
 namespace BubbleRescue.Game.Scenes;
 
 /// <summary>
-/// Scenes named "preview-…" that open one menu over the level chooser, so each can be looked at and captured
+/// Scenes named "preview-…" that open one menu over the level map, so each can be looked at and captured
 /// (<c>--scene preview-win --screenshot win.png</c>).
 /// </summary>
 public static class MenuPreviewScene
@@ -25,19 +25,21 @@ public static class MenuPreviewScene
         ["notice-gems"] = () => UiNotice.OpenUi()?.NoticeGems(10),
         ["notice-little"] = () => UiNoticeLittle.OpenUi()?.NoticeNoCoin(),
         ["pause"] = () => UiPause.OpenUi(null),
-        ["settings"] = () => UiSetting.OpenUi(SceneObject.Find("Settings")),
+        ["settings"] = () => UiSetting.OpenUi(SceneObject.FindPath("MapCanvas/Setting")),
         ["retry"] = () => UiMenuRetry.OpenUi(),
         ["tutorial"] = () => UiTutorial.OpenUi(),
         ["confirm"] = () => MenuManager.Instance?.ShowConfirmation(_ => { }),
         ["hud"] = () => { WithField(1, 1500); GameHud.Build(); },
     };
 
+    public const string Prefix = "preview-";
+
     public static void Register()
     {
         foreach (var (name, open) in Menus)
-            SceneManager.Register("preview-" + name, () =>
+            SceneManager.Register(Prefix + name, () =>
             {
-                MapChooserScene.BuildMap();
+                MapScene.BuildMap();
                 open();
             });
     }

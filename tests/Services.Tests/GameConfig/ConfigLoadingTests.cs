@@ -100,7 +100,7 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Malformed_remote_document_fails_once_stops_and_hands_out_defaults()
+    public async Task Malformed_remote_document_is_a_failed_fetch_the_packaged_copy_serves_and_fetching_goes_on()
     {
         var services = await StartServicesAsync("{ \"configs\": [ {\"userLabel\": ");
         ConfigLoaderSettings.ReadLocalDocument = () => Doc("A", 7);
@@ -108,15 +108,31 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
         using var _ = Log.Subscribe(e => { if (e.Level == BubbleRescue.Engine.LogLevel.Error) errors.Add(e.Message); });
 
         StartLoader(ConfigUrl(services.BaseUrl));
+        GameRuntime.Pump(_game, () => _loaded.Count > 0, what: "packaged copy taken");
+        _game.RunSeconds(3);
+
+        Assert.Equal(0, _failed);
+        Assert.Equal(7, Assert.Single(_loaded).showAdBeforePlayLevel);
+        Assert.Empty(_remote);
+        Assert.False(Manager.Aborted);
+        Assert.False(Manager.remoteLoaded);
+        Assert.True(Manager.IsLoading);
+        Assert.Contains(errors, m => m.Contains("does not parse"));
+    }
+
+    [Fact]
+    public void Malformed_packaged_document_with_no_services_fails_once_stops_and_hands_out_defaults()
+    {
+        ConfigLoaderSettings.ReadLocalDocument = () => "{ \"configs\": [ {\"userLabel\": ";
+
+        StartLoader(null!);
         GameRuntime.Pump(_game, () => !Manager.IsLoading, what: "loading stops");
         _game.RunSeconds(8);
 
         Assert.Equal(1, _failed);
         Assert.Empty(_loaded);
-        Assert.Empty(_remote);
         Assert.True(Manager.Aborted);
         Assert.Equal(100, Manager.GetConfig().showAdBeforePlayLevel);
-        Assert.Contains(errors, m => m.Contains("does not parse"));
     }
 
     [Fact]

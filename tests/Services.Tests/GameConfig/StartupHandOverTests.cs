@@ -85,7 +85,9 @@ public sealed class StartupHandOverTests : IAsyncLifetime
             "Ads.Init",
         ], _subsystems.Calls);
         Assert.Equal("desktop", Assert.Single(_subsystems.AdInits[0]).adID);
-        Assert.Equal(["LoadConfig_Start", "LoadConfig_Success:time=0"], _subsystems.Events);
+        // The time is game seconds while the fetch ran in real time beside the stepped frames: a busy machine makes it 1.
+        Assert.Equal("LoadConfig_Start", _subsystems.Events[0]);
+        Assert.Matches("^LoadConfig_Success:time=[01]$", Assert.Single(_subsystems.Events.Skip(1)));
         Assert.Equal((0, ""), (Store.GetInt("enableSplash", -1), Store.GetString("splashID", "unset")));
     }
 

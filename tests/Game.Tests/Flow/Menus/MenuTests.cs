@@ -58,7 +58,7 @@ public sealed class MenuTests
         using var h = new FlowHost();
         h.LoadMap();
         h.Host.RunFrames(2);
-        h.Click(SceneObject.Find("Level1")!);
+        h.ClickLevel(1);
         var menu = UiManager.Instance.GetUi<UiMenuPlay>(UiTag.PlayMenu)!;
         h.Host.RunFrames(20);
         var owned = InitScript.Gems + InitScript.AimBoost + InitScript.ColorBallBoost + InitScript.ExtraSwitchBallsBoost;
@@ -178,7 +178,7 @@ public sealed class MenuTests
         UiMenuRetry.OpenUi()!.QuitThisGame();
         h.Host.RunFrames(2);
         Assert.Equal(lives - 1, InitScript.Lifes);
-        Assert.Equal(MapChooserScene.Name, h.Host.Runtime.Scenes.ActiveName);
+        Assert.Equal(MapScene.Name, h.Host.Runtime.Scenes.ActiveName);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class MenuTests
         h.Host.PressKey(Key.Escape);
         h.Click(MenuManager.Instance!.Confirmation!.FindDescendant("Yes")!);
         h.Host.RunFrames(2);
-        Assert.Equal(MapChooserScene.Name, h.Host.Runtime.Scenes.ActiveName);
+        Assert.Equal(MapScene.Name, h.Host.Runtime.Scenes.ActiveName);
         Assert.Equal(GameState.Map, h.State);
     }
 

@@ -16,7 +16,7 @@ public sealed class WholeLevelTests
     {
         h.LoadMap();
         h.Host.RunFrames(2);
-        h.Click(SceneObject.Find("Level" + level)!);
+        h.ClickLevel(level);
         Assert.Equal(GameState.PlayMenu, h.State);
         Assert.True(h.IsOpen(UiTag.PlayMenu));
         h.Host.RunFrames(20);
@@ -53,7 +53,7 @@ public sealed class WholeLevelTests
         Assert.Equal(["GameStart", "GameWin"], h.Outside.Events);
         h.Click(UiTag.MenuWin, "Home");
         h.Host.RunFrames(2);
-        Assert.Equal(MapChooserScene.Name, h.Host.Runtime.Scenes.ActiveName);
+        Assert.Equal(MapScene.Name, h.Host.Runtime.Scenes.ActiveName);
         Assert.Equal(GameState.Map, h.State);
         Assert.Equal(9, InitScript.Lifes);
         Assert.Equal(score, LevelExtraData.Instance.GetData(1).highestScore);
@@ -101,7 +101,7 @@ public sealed class WholeLevelTests
         h.Host.RunFrames(20);
         h.Click(UiTag.MenuFailed, "Home");
         h.Host.RunFrames(2);
-        Assert.Equal(MapChooserScene.Name, h.Host.Runtime.Scenes.ActiveName);
+        Assert.Equal(MapScene.Name, h.Host.Runtime.Scenes.ActiveName);
         Assert.Equal(9, InitScript.Lifes);
         Assert.Equal(1, Store.GetInt("LevelCountToShowRedPacket"));
         Assert.Contains("OutOfMoves", h.Outside.Events);
@@ -132,11 +132,11 @@ public sealed class WholeLevelTests
         h.LoadMap();
         h.Host.RunFrames(2);
         InitScript.Lifes = 0;
-        h.Click(SceneObject.Find("Level1")!);
+        h.ClickLevel(1);
         h.Host.RunFrames(20);
         h.Click(UiTag.PlayMenu, "Play");
         h.Host.RunFrames(2);
-        Assert.Equal(MapChooserScene.Name, h.Host.Runtime.Scenes.ActiveName);
+        Assert.Equal(MapScene.Name, h.Host.Runtime.Scenes.ActiveName);
     }
 
     private static string RegisterListInGameMoves() => BubbleRescue.Game.Flow.States.RegisterListInGame.Instance!.moves!.Text;

@@ -26,7 +26,7 @@ internal sealed class FlowHost : IDisposable
         Outside = new FakeOutside();
         FlowOutside.Current = Outside;
         PlayfieldBoot.Register();
-        MapChooserScene.Register();
+        MapScene.Register();
         beforeStart?.Invoke();
         FlowSetup.EnsureGlobals(withMusic: false);
     }
@@ -58,11 +58,21 @@ internal sealed class FlowHost : IDisposable
         InitScript.RestLifeTimer = 0;
         InitScript.DateOfExit = null;
         FlowScenes.sceneRestarted = null;
+        BubbleRescue.Game.Flow.Map.MapFlowBridge.Unroute();
+        BubbleRescue.Game.Flow.Map.ShowLevel.ForgetStageLevels();
         NewLogic.Config.ConfigHandOver.Loading = null;
         Resources.ClearOverrides();
     }
 
-    public void LoadMap() => Host.LoadScene(MapChooserScene.Name);
+    public void LoadMap() => Host.LoadScene(MapScene.Name);
+
+    /// <summary>Taps a level's button on the map where the player sees it.</summary>
+    public void ClickLevel(int level)
+    {
+        var button = SceneObject.FindAll<BubbleRescue.Game.Flow.Map.MapLevel>().SingleOrDefault(b => b.Number == level)
+            ?? throw new InvalidOperationException($"Level {level} has no button on the map.");
+        Host.Click(Host.WorldToScreen(button.Transform.Position2));
+    }
 
     /// <summary>Opens a level straight away in the game scene.</summary>
     public void LoadGame(int level = 1)

@@ -9,8 +9,31 @@ namespace BubbleRescue.Game.Tests.Playfield.PowerupTests;
 /// where the bubble it would meet belongs to the biggest group of its colour (a power-up bubble counts as a good
 /// target), and it uses a lit lamp whenever there is one. It shoots through the pointer, as a person does.
 /// </summary>
-internal sealed class LevelBot(PlayfieldHost h)
+internal sealed class LevelBot(BubbleRescue.Engine.Hosting.HeadlessHost host)
 {
+    public LevelBot(PlayfieldHost h)
+        : this(h.Host)
+    {
+    }
+
+    // The bot needs only the engine and the scene's own controller, so it plays in any host that runs the game scene.
+    private sealed class View(BubbleRescue.Engine.Hosting.HeadlessHost host)
+    {
+        public BubbleRescue.Engine.Hosting.HeadlessHost Host => host;
+
+        public mainscript Main => mainscript.Instance ?? throw new InvalidOperationException("No game controller.");
+
+        public Ball? Catapult => Main.boxCatapults?.Busy;
+
+        public void RunUntilReady(int maxFrames)
+        {
+            Host.RunUntil(() => PlayState.Status == GameState.Playing && Catapult is { newBall: true } && Main.FieldSettled, maxFrames, "ready to shoot");
+            Host.RunFrames(2);
+        }
+    }
+
+    private readonly View h = new(host);
+
     public int Shots { get; private set; }
 
     public List<string> Trace { get; } = [];
@@ -32,8 +55,10 @@ internal sealed class LevelBot(PlayfieldHost h)
             }
             UseLamp();
             var aim = BestAim();
-            TricksScene.Hold(h, aim, 2);
-            TricksScene.Release(h);
+            h.Host.PointerDown(h.Host.WorldToScreen(aim));
+            h.Host.RunFrames(2);
+            h.Host.PointerUp(h.Host.Runtime.Input.Raw.PointerPosition);
+            h.Host.RunFrames(1);
             h.Host.RunFrames(1);
             Shots++;
             Trace.Add($"{Shots}: aim {aim} moves {LevelData.LimitAmount} freed {LevelData.GetTargetCount()}/{LevelData.GetTotalTargetCount()}");
