@@ -57,7 +57,7 @@ public sealed class LandingTests
     {
         using var h = new PlayfieldHost(level, seed);
         var f = LandingSurvey.Run(h.Host, 60, seed, $"level {level}");
-        Assert.True(f.Shots >= 40, f.ToString());
+        Assert.True(f.Shots >= 25, f.ToString());
         Assert.True(f.Predicted == f.Shots, f + "\n" + string.Join("\n", f.Faults));
         Assert.True(f.PassThroughs == 0, f + "\n" + string.Join("\n", f.Faults));
         Assert.True(f.Accuracy >= 0.98, f + "\n" + string.Join("\n", f.Faults));

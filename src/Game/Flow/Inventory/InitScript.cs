@@ -137,8 +137,11 @@ public sealed partial class InitScript : Component
         Store.Save();
         try
         {
-            // The whole file is read now, so a broken one is refused here and not after the play menu.
+            // The whole file is read now, so a broken one is refused here and not after the play menu. The moves of
+            // the level just ended are still read by the flow, so the check leaves them alone.
+            var moves = LevelData.LimitAmount;
             LevelData.LoadDataFromLocal(number);
+            LevelData.LimitAmount = moves;
             LevelData.GetTargetOnLevel(number);
         }
         catch (Exception e) when (e is LevelFormatException or FormatException or IOException or ResourceNotFoundException)
