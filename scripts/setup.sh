@@ -32,6 +32,12 @@ if [ "${1:-}" = "--with-xvfb" ] && ! command -v xvfb-run >/dev/null 2>&1; then
   apt_install xvfb xauth libgl1 || echo "setup: Xvfb unavailable; the window tests will be skipped." >&2
 fi
 
+# Root ignores file modes; the read-only file tests drop that right with capsh.
+if [ "${1:-}" = "--with-xvfb" ] && [ "$(id -u)" -eq 0 ] && ! command -v capsh >/dev/null 2>&1; then
+  echo "setup: installing capsh for the read-only file tests..."
+  apt_install libcap2-bin || echo "setup: capsh unavailable; the read-only file tests will be skipped." >&2
+fi
+
 echo "setup: .NET SDK found ($(dotnet --version)); checking the font..." >&2
 if [ -x "$here/fetch-font.sh" ]; then
   "$here/fetch-font.sh" >/dev/null || echo "setup: could not fetch the CJK font; Chinese text falls back to system fonts." >&2

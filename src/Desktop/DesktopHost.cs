@@ -37,7 +37,6 @@ public static class DesktopHost
             return 1;
         }
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
-        Directory.CreateDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"{GameBoot.Title} starting; data in {dataDir}");
 

@@ -18,6 +18,7 @@ public static class GameBoot
         MapScene.Name, GameScene.Name, LoadingScene.Name, TitleScene.Name, GalleryScene.Name, SpriteLoadScene.Name,
         BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Name,
         .. MenuPreviewScene.Menus.Keys.Select(static k => MenuPreviewScene.Prefix + k),
+        .. RewardPreviewScene.Screens.Keys.Select(static k => MenuPreviewScene.Prefix + k),
     ];
 
     public static void RegisterScenes()
@@ -28,6 +29,7 @@ public static class GameBoot
         SpriteLoadScene.Register();
         BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Register();
         MenuPreviewScene.Register();
+        RewardPreviewScene.Register();
         Playfield.PlayfieldBoot.Register();
         MapScene.Register();
     }

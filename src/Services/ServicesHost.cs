@@ -51,7 +51,7 @@ public sealed class ServicesHost : IAsyncDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataDir);
         var dataDir = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        BubbleRescue.Engine.OwnerOnly.OwnFolder(dataDir);
 
         var database = new ServiceDatabase(dataDir);
         SchemaMigrator.Migrate(database, ServiceSchema.Migrations);
@@ -99,6 +99,10 @@ public sealed class ServicesHost : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The server did not report the address it listens on.");
         address.Bound = bound;
+        if (address.NeedsPublicUrl)
+        {
+            app.Logger.LogWarning("Listening on every interface ({Bound}) with no public URL: served documents name {Base}; set the public URL for other machines.", bound, address.BaseUrl);
+        }
         return new ServicesHost(app, database, address.Bound!, options);
     }
 

@@ -36,6 +36,8 @@ public sealed class Runtime : IDisposable
         if (_current is not null && !_current._disposed)
             throw new InvalidOperationException("Another engine runtime is running; dispose it first.");
         _current = this;
+        // Problems of an earlier run in this process are not this run's.
+        DataNotices.Reset();
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudioOutput();
         WallClock = options.WallClock ?? new SystemWallClock();

@@ -36,11 +36,22 @@ public abstract class SwitchMenu : UiBase
 
     public bool IsClosing { get; private set; }
 
-    /// <summary>Places the close button over the opener and fans the switches out.</summary>
+    /// <summary>
+    /// Where the switches fan out from on the menu's card. When set, the row stays on the card whatever opened
+    /// the menu, and the close button keeps its own place.
+    /// </summary>
+    public Vector2? rowStart;
+
+    /// <summary>Places the close button over the opener (or the row on its card) and fans the switches out.</summary>
     protected void OpenAt(SceneObject? opener)
     {
         IsClosing = false;
-        if (closeButton is not null)
+        if (rowStart is { } start)
+        {
+            _closePosition = new Vector3(start, 0);
+            Direction = 1;
+        }
+        else if (closeButton is not null)
         {
             if (opener is not null)
                 MenuLook.PlaceAt(closeButton, MenuLook.CanvasPoint(opener));
