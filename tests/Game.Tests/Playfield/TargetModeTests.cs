@@ -13,8 +13,11 @@ public sealed class TargetModeTests
     [Fact]
     public void A_shot_that_leaves_a_rotating_level_above_an_empty_field_lets_the_launcher_go_again()
     {
-        using var h = new PlayfieldHost(1, levelText: Head(1) + "0 0 0 0 0 0 0 0 0 0 0\n");
+        using var h = new PlayfieldHost(1, levelText: Head(1) + "0 0 0 0 0 1 0 0 0 0 0\n");
         h.RunUntilReady();
+        // The field is cleared as if the last bubbles had burst.
+        h.Main.destroyAllballs();
+        h.Host.RunFrames(2);
         Assert.Empty(h.FieldBalls);
         var shot = h.Catapult!;
         Assert.True(h.Shoot(new Vector2(0f, 3f)));
