@@ -59,14 +59,29 @@ internal sealed class GreedyBot(PlayfieldHost h)
         var cells = Snapshot();
         var origin = h.Main.boxCatapults!.Transform.Position2;
         var best = (Aim: origin + new Vector2(0f, 5f), Value: float.MinValue);
+        var angles = new Dictionary<(int, int), List<float>>();
+        var values = new Dictionary<(int, int), float>();
         for (var a = 14f; a <= 166f; a += 1.5f)
         {
             var dir = new Vector2(MathF.Cos(a * MathF.PI / 180f), MathF.Sin(a * MathF.PI / 180f));
             if (Land(origin, dir, cells) is not { } landing)
                 continue;
-            var v = Value(landing, colour, cells);
-            if (v > best.Value)
-                best = (origin + dir * ((1f - origin.Y) / dir.Y), v);
+            if (!values.ContainsKey(landing))
+            {
+                values[landing] = Value(landing, colour, cells);
+                angles[landing] = [];
+            }
+            angles[landing].Add(a);
+        }
+        // Of the aims that reach the best cell, the middle one: a touch off it still lands there.
+        foreach (var (landing, v) in values)
+        {
+            if (v <= best.Value)
+                continue;
+            var list = angles[landing];
+            var a = list[list.Count / 2] * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            best = (origin + dir * ((1f - origin.Y) / dir.Y), v);
         }
         return best;
     }

@@ -43,13 +43,16 @@ public sealed class PlayfieldInPlayTests
         for (var i = 0; i < 8; i++)
         {
             game.RunUntil(Ready, 4000, "ready to shoot");
+            // A freed animal may bring the red envelope offer up: the player closes it first.
+            if (game.CloseCashOffer())
+                game.RunUntil(Ready, 4000, "ready to shoot");
             // Different holds put each release at another point between physics steps.
             game.RunFrames(i);
-            var aim = new Vector2(-2.6f + i * 0.7f, 0.5f);
+            var aim = new Vector2(-1.4f + i * 0.4f, 1.5f);
             var screen = game.Host.WorldToScreen(aim);
             game.Host.PointerDown(screen);
             game.RunFrames(6 + i % 3);
-            Assert.NotEmpty(DrawLine.Instance!.VisibleDots(0));
+            Assert.True(DrawLine.Instance!.VisibleDots(0).Any(), $"shot {i}: no guide while held at {aim}, state {GameEvent.GameStatus}, over UI {Engine.Input.GameInput.PointerOverUi} ({Engine.UI.UiInputModule.Current?.Hovered?.Path})");
             var predicted = main.ballOnLine[0];
             var before = main.ShotLog.Count;
             game.Host.PointerUp(screen);
