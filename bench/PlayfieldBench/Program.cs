@@ -175,11 +175,17 @@ internal static class Window
         });
         if (File.Exists(frameTimes))
         {
-            var t = File.ReadAllLines(frameTimes).Skip(30).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList();
+            // Skip the JIT's first tier and the level's intro banner; the last frame pays for the screenshot export.
+            var warm = opts.Int("warmup", 300);
+            var all = File.ReadAllLines(frameTimes).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList();
+            var t = all.Skip(warm).Take(Math.Max(0, all.Count - warm - 1)).ToList();
+            var keep = opts.Str("frame-file");
+            if (keep is not null)
+                File.Copy(frameTimes, keep, true);
             if (t.Count > 0)
             {
                 t.Sort();
-                Console.WriteLine($"Window frame time, level {level}, {t.Count} frames{(shots ? " with shots" : "")}: median {Headless.Median(t):F2} ms, p99 {t[(int)(t.Count * 0.99)]:F2} ms, max {t[^1]:F2} ms");
+                Console.WriteLine($"Window frame time, level {level}, {t.Count} frames after {warm} warm-up{(shots ? " with shots" : "")}: median {Headless.Median(t):F2} ms, p99 {t[(int)(t.Count * 0.99)]:F2} ms, max {t[^1]:F2} ms{(keep is not null ? $" (raw: {keep})" : "")}");
             }
             File.Delete(frameTimes);
         }
