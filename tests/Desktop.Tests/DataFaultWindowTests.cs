@@ -25,7 +25,9 @@ public sealed class DataFaultWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        File.SetUnixFileMode(Data, OwnFolder);
+        // A skipped case never made the folder.
+        if (Directory.Exists(Data))
+            File.SetUnixFileMode(Data, OwnFolder);
         Directory.Delete(_dir, true);
     }
 

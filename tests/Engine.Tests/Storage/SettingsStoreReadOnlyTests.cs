@@ -16,7 +16,9 @@ public sealed class SettingsStoreReadOnlyTests(ITestOutputHelper output) : IDisp
 
     public void Dispose()
     {
-        File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // A skipped case never made the folder.
+        if (Directory.Exists(Folder))
+            File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Directory.Delete(_dir, true);
     }
 
