@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Hosting;
 using NewLogic.Config;
@@ -51,16 +49,6 @@ public sealed class GameRuntime
             Thread.Sleep(1);
         }
         Assert.True(condition(), $"not reached within {maxFrames} frames: {what}");
-    }
-
-    /// <summary>A loopback port that nothing listens on (until a test starts the services there).</summary>
-    public static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }
 
