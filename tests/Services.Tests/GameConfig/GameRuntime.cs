@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Hosting;
 using NewLogic.Config;
@@ -49,6 +51,19 @@ public sealed class GameRuntime
             Thread.Sleep(1);
         }
         Assert.True(condition(), $"not reached within {maxFrames} frames: {what}");
+    }
+
+    /// <summary>
+    /// A loopback port nothing listened on a moment ago. It is released before the caller binds, so another program
+    /// may take it in between: a server that can bind port 0 should do that instead (see <see cref="PortGate"/>).
+    /// </summary>
+    public static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 }
 
