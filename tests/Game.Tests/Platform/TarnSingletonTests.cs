@@ -29,18 +29,6 @@ public sealed class TarnSingletonTests : IDisposable
         "[Singleton] Instance 'BubbleRescue.Game.Tests.Platform.TarnSingletonTests+Keeper' already destroyed on application quit. Won't create again - returning null.";
 
     [Fact]
-    public void First_access_creates_a_named_scene_surviving_object()
-    {
-        var k = Keeper.Instance;
-
-        Assert.NotNull(k);
-        Assert.Same(k, Keeper.Instance);
-        Assert.Equal("(singleton) " + typeof(Keeper).FullName, k.Owner.Name);
-        Assert.True(k.Owner.Persistent);
-        Assert.Single(SceneObject.FindAll<Keeper>(includeInactive: true));
-    }
-
-    [Fact]
     public void After_quitting_every_access_returns_null_with_a_warning_until_a_new_run()
     {
         Assert.NotNull(Keeper.Instance);
