@@ -164,6 +164,12 @@ public sealed class GameHost : IDisposable
         GameConfigHelper.SetGameConfig(null);
         TarnDataTracker.EventReport = null;
         AdUtils.TipAdControl = null;
+        AdLayerOutside.TipGameReport = null;
+        TIPPlugin.ResetHttp();
+        Platform.Tip.TipWebPlugin.Reset();
+        // No browser pops up from a test unless the test asks for one.
+        Platform.Tip.TipBrowser.Open = Platform.Tip.TipBrowser.None;
+        Platform.Android.AndroidApplication.Reset();
         ServicesEndpoint.BaseUrl = null;
         FlowOutside.Current = new NoOutside();
         LoadingScene.NextScene = MapScene.Name;
