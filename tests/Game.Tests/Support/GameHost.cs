@@ -166,10 +166,10 @@ public sealed class GameHost : IDisposable
         AdUtils.TipAdControl = null;
         AdLayerOutside.TipGameReport = null;
         TIPPlugin.ResetHttp();
-        Platform.Tip.TipWebPlugin.Reset();
+        BubbleRescue.Game.Platform.Tip.TipWebPlugin.Reset();
         // No browser pops up from a test unless the test asks for one.
-        Platform.Tip.TipBrowser.Open = Platform.Tip.TipBrowser.None;
-        Platform.Android.AndroidApplication.Reset();
+        BubbleRescue.Game.Platform.Tip.TipBrowser.Open = BubbleRescue.Game.Platform.Tip.TipBrowser.None;
+        BubbleRescue.Game.Platform.Android.AndroidApplication.Reset();
         ServicesEndpoint.BaseUrl = null;
         FlowOutside.Current = new NoOutside();
         LoadingScene.NextScene = MapScene.Name;
