@@ -1,5 +1,6 @@
 using BubbleRescue.Services.Config;
 using BubbleRescue.Services.Storage;
+using BubbleRescue.Services.Tip;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -91,9 +92,16 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(new SecretStore(database));
         builder.Services.AddSingleton(documents);
         builder.Services.AddSingleton(address);
+        builder.Services.AddSingleton(new TipStore(database));
+        builder.Services.AddSingleton(sp => new TipRulesFile(dataDir, sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton<TipBridge>();
 
         var app = builder.Build();
+        // The rules file is written with its defaults on first start, so an operator finds it to edit.
+        _ = app.Services.GetRequiredService<TipRulesFile>();
         app.MapConfigEndpoints();
+        app.MapTipApiEndpoints();
+        app.MapTipPageEndpoints();
 
         await app.StartAsync(cancellation);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
