@@ -73,5 +73,13 @@ public sealed class TipPageBrowserTests(ITestOutputHelper output)
         Assert.Contains("_onAdSuccess {\"name\":\"page_video\",\"noad\":false}", browser.FindElement(By.Id("received")).GetAttribute("textContent"));
         Assert.Equal("Thanks! Coins added.", browser.FindElement(By.Id("status")).Text);
         Assert.DoesNotContain(game.Logs.AllMessages, m => m.Contains(plugin.userToken!));
+
+        // For a reviewer who wants to look at the page: BR_TIP_SCREENSHOTS=folder keeps both languages.
+        if (Environment.GetEnvironmentVariable("BR_TIP_SCREENSHOTS") is { Length: > 0 } folder)
+        {
+            browser.GetScreenshot().SaveAsFile(Path.Combine(folder, "tip-page-en.png"));
+            browser.FindElement(By.Id("lang")).Click();
+            browser.GetScreenshot().SaveAsFile(Path.Combine(folder, "tip-page-zh.png"));
+        }
     }
 }
