@@ -1,7 +1,6 @@
 #!/usr/bin/env bash
-# Prepares a fresh machine: checks the .NET SDK, installs Xvfb for the window tests (--with-xvfb) and
-# Chromium with its driver for the web page tests (--with-browser) when missing, and fetches the CJK font
-# into the user's cache. Safe to run again.
+# Prepares a fresh machine: checks the .NET SDK, installs Xvfb for the window tests when missing,
+# and fetches the CJK font into the user's cache. Safe to run again.
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 
@@ -28,23 +27,21 @@ apt_install() {
   fi
 }
 
-for option in "$@"; do
-  case "$option" in
-    --with-xvfb)
-      if ! command -v xvfb-run >/dev/null 2>&1; then
-        echo "setup: installing Xvfb for the window tests..."
-        apt_install xvfb xauth libgl1 || echo "setup: Xvfb unavailable; the window tests will be skipped." >&2
-      fi
-      ;;
-    --with-browser)
-      # The served web pages are tested in the system's Chromium through its WebDriver.
-      if [ ! -x /usr/bin/chromium ] || [ ! -x /usr/bin/chromedriver ]; then
-        echo "setup: installing Chromium and its driver for the web page tests..."
-        apt_install chromium chromium-driver || echo "setup: Chromium unavailable; the web page tests will be skipped (they fail under CI=true)." >&2
-      fi
-      ;;
-  esac
-done
+if [ "${1:-}" = "--with-xvfb" ] && ! command -v xvfb-run >/dev/null 2>&1; then
+  echo "setup: installing Xvfb for the window tests..."
+  apt_install xvfb xauth libgl1 || echo "setup: Xvfb unavailable; the window tests will be skipped." >&2
+fi
+
+if [ "${1:-}" = "--with-xvfb" ] && { ! command -v chromium >/dev/null 2>&1 || ! command -v chromedriver >/dev/null 2>&1; }; then
+  echo "setup: installing Chromium and its driver for the operator page tests..."
+  apt_install chromium chromium-driver || echo "setup: Chromium unavailable; the browser tests will be skipped outside CI." >&2
+fi
+
+# Root ignores file modes; the read-only file tests drop that right with capsh.
+if [ "${1:-}" = "--with-xvfb" ] && [ "$(id -u)" -eq 0 ] && ! command -v capsh >/dev/null 2>&1; then
+  echo "setup: installing capsh for the read-only file tests..."
+  apt_install libcap2-bin || echo "setup: capsh unavailable; the read-only file tests will be skipped." >&2
+fi
 
 echo "setup: .NET SDK found ($(dotnet --version)); checking the font..." >&2
 if [ -x "$here/fetch-font.sh" ]; then

@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
-# Sets up what is missing (Xvfb, Chromium, the font), builds, runs every test project, and prints one total.
+# Sets up what is missing (Xvfb, the font), builds, runs every test project, and prints one total.
 set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root"
-"$root/scripts/setup.sh" --with-xvfb --with-browser || exit 1
+"$root/scripts/setup.sh" --with-xvfb || exit 1
 
 log="$(mktemp)"
 dotnet build BubbleRescue.sln -c Release -nologo -v q 2>&1 | tail -n 20

@@ -3,7 +3,11 @@ using Microsoft.AspNetCore.Http;
 
 namespace BubbleRescue.Services;
 
-/// <summary>The base URL clients reach this instance at, as written into served documents.</summary>
+/// <summary>
+/// The base URL clients reach this instance at, as written into served documents. It comes from the services'
+/// own options only: the public URL when one is set, else the address bound. A request's Host header is the
+/// client's to choose, so it never lands in a document another client is served.
+/// </summary>
 public sealed class ServiceAddress
 {
     private string? _bound;
@@ -19,21 +23,26 @@ public sealed class ServiceAddress
         internal set => Volatile.Write(ref _bound, value?.TrimEnd('/'));
     }
 
-    public string BaseUrlFor(HttpRequest request)
+    /// <summary>True when the instance listens on every interface and no public URL says how it is reached.</summary>
+    public bool NeedsPublicUrl => PublicBaseUrl is null && Bound is { } b && Uri.TryCreate(b, UriKind.Absolute, out var u) && IsWildcard(u.Host);
+
+    public string BaseUrlFor(HttpRequest request) => BaseUrl;
+
+    /// <summary>
+    /// The public URL, else the bound address; bound to every interface with no public URL, the loopback
+    /// form of the bound port (right for this machine, and a reason to set the public URL for others).
+    /// </summary>
+    public string BaseUrl
     {
-        if (PublicBaseUrl is not null)
+        get
         {
-            return PublicBaseUrl;
+            if (PublicBaseUrl is not null)
+                return PublicBaseUrl;
+            var bound = Bound ?? throw new InvalidOperationException("The services have not bound an address yet.");
+            if (!Uri.TryCreate(bound, UriKind.Absolute, out var uri) || !IsWildcard(uri.Host))
+                return bound;
+            return new UriBuilder(uri) { Host = "127.0.0.1" }.Uri.GetLeftPart(UriPartial.Authority);
         }
-
-        var bound = Bound;
-        if (bound is not null && Uri.TryCreate(bound, UriKind.Absolute, out var uri) && !IsWildcard(uri.Host))
-        {
-            return bound;
-        }
-
-        // Bound to every interface: the host the client used is the one it can reach.
-        return $"{request.Scheme}://{request.Host.ToUriComponent()}{request.PathBase.ToUriComponent()}";
     }
 
     private static bool IsWildcard(string host) =>

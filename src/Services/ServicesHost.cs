@@ -1,3 +1,4 @@
+using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Config;
 using BubbleRescue.Services.Storage;
 using BubbleRescue.Services.Tip;
@@ -52,7 +53,7 @@ public sealed class ServicesHost : IAsyncDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataDir);
         var dataDir = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        BubbleRescue.Engine.OwnerOnly.OwnFolder(dataDir);
 
         var database = new ServiceDatabase(dataDir);
         SchemaMigrator.Migrate(database, ServiceSchema.Migrations);
@@ -92,14 +93,24 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(new SecretStore(database));
         builder.Services.AddSingleton(documents);
         builder.Services.AddSingleton(address);
-        builder.Services.AddSingleton(new TipStore(database));
+        builder.Services.AddSingleton(options.Cash);
+        builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));
+        builder.Services.AddSingleton<Cash.ICashStorage>(new Cash.SqliteCashStorage(database));
+        builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton<ITipStorage>(new SqliteTipStorage(database));
         builder.Services.AddSingleton(sp => new TipRulesFile(dataDir, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton<TipBridge>();
 
         var app = builder.Build();
         // The rules file is written with its defaults on first start, so an operator finds it to edit.
         _ = app.Services.GetRequiredService<TipRulesFile>();
+        app.UseCashPathFolding();
+        // Routing after the folding, so the folded path is the one matched.
+        app.UseRouting();
         app.MapConfigEndpoints();
+        app.MapCashEndpoints();
+        app.MapAdminPage();
         app.MapTipApiEndpoints();
         app.MapTipPageEndpoints();
 
@@ -107,6 +118,10 @@ public sealed class ServicesHost : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The server did not report the address it listens on.");
         address.Bound = bound;
+        if (address.NeedsPublicUrl)
+        {
+            app.Logger.LogWarning("Listening on every interface ({Bound}) with no public URL: served documents name {Base}; set the public URL for other machines.", bound, address.BaseUrl);
+        }
         return new ServicesHost(app, database, address.Bound!, options);
     }
 

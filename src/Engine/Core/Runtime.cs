@@ -36,8 +36,13 @@ public sealed class Runtime : IDisposable
         if (_current is not null && !_current._disposed)
             throw new InvalidOperationException("Another engine runtime is running; dispose it first.");
         _current = this;
+        // Problems of an earlier run in this process are not this run's.
+        DataNotices.Reset();
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudioOutput();
+        // Headless, this runtime's real time stands in for the audio clock.
+        if (Audio is NullAudioOutput stand)
+            stand.Clock = () => TimeState.UnscaledTime;
         WallClock = options.WallClock ?? new SystemWallClock();
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
         Data = new DataFolder(dataDir);

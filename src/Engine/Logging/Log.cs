@@ -41,16 +41,34 @@ public static class Log
         return new Unsubscriber(listener);
     }
 
-    /// <summary>Appends every entry to this file from now on (the folder is created).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every entry to this file from now on (the folder is created, owner-only). Returns false, and
+    /// logs to the console only, when the file cannot be opened (a read-only data folder).
+    /// </summary>
+    public static bool OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            _file = null;
+            FilePath = null;
+            try
+            {
+                OwnerOnly.OwnFolder(System.IO.Path.GetDirectoryName(path)!);
+                var stream = OwnerOnly.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(stream) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (ConsoleEnabled)
+                    Console.Error.WriteLine($"The log file '{path}' cannot be opened ({e.Message}); logging to the console only.");
+                return false;
+            }
         }
+        // A log left by an older version may be readable by everyone.
+        OwnerOnly.EnsureFile(path);
+        return true;
     }
 
     public static void CloseFile()

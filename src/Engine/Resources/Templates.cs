@@ -13,6 +13,9 @@ public static class Templates
 
     public static bool Exists(string path) => Builders.ContainsKey(Normalise(path));
 
+    /// <summary>Removes a template; returns its builder so it can be put back.</summary>
+    public static Func<SceneObject?, SceneObject>? Unregister(string path) => Builders.TryRemove(Normalise(path), out var build) ? build : null;
+
     /// <summary>Builds the template under the parent, or throws <see cref="ResourceNotFoundException"/> naming the path.</summary>
     public static SceneObject Instantiate(string path, SceneObject? parent = null) =>
         TryInstantiate(path, parent) ?? throw new ResourceNotFoundException(path, "no template registered");

@@ -15,6 +15,8 @@ public sealed class SettingsStore : IDisposable
     private readonly object _gate = new();
     private SqliteConnection? _db;
     private bool _wipe;
+    private bool _readOnly;
+    private bool _saveFailed;
 
     private SettingsStore(string? path) => FilePath = path;
 
@@ -23,43 +25,160 @@ public sealed class SettingsStore : IDisposable
     /// <summary>A store that is never written to disk.</summary>
     public static SettingsStore InMemory() => new(null);
 
-    /// <summary>Opens the store file; a file that is not a valid store is moved aside and an empty store is used.</summary>
+    /// <summary>False when the file or its folder cannot be written: changes stay in memory only.</summary>
+    public bool CanSave => _db is not null && !_readOnly;
+
+    /// <summary>
+    /// Opens the store file; never throws. A file that cannot be opened or read as a store (whatever the error)
+    /// is moved aside and an empty store is used. A store that cannot be written (read-only file or folder)
+    /// is read and kept in memory. Both are reported through <see cref="DataNotices"/>.
+    /// </summary>
     public static SettingsStore Open(string path)
     {
+        path = Path.GetFullPath(path);
         var store = new SettingsStore(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var folder = Path.GetDirectoryName(path)!;
         try
         {
-            store.Connect();
+            OwnerOnly.CreateDirectory(folder);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            store._db?.Dispose();
-            store._db = null;
-            SqliteConnection.ClearAllPools();
-            var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            Log.Error($"Settings file '{path}' is not a valid store ({e.Message}); moved to '{aside}', starting empty.");
-            foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
-                if (File.Exists(path + suffix))
-                    File.Move(path + suffix, aside + suffix, true);
-            store._values.Clear();
-            store.Connect();
+            Log.Error($"Settings folder '{folder}' cannot be created ({e.Message}).");
+            DataNotices.Report(new DataNotice(DataProblem.CannotSave, path));
+            return store;
         }
-        return store;
+
+        var writable = DataFolder.CanWriteIn(folder) && (!File.Exists(path) || CanOpenForWrite(path));
+        try
+        {
+            if (Directory.Exists(path))
+                throw new IOException("a folder is in the place of the file");
+            if (writable)
+                OwnerOnly.EnsureFile(path);
+            else if (!File.Exists(path))
+                throw new UnauthorizedAccessException("the folder cannot be written");
+            if (writable)
+                store.Connect(readOnly: false);
+            else
+                store.ConnectReadOnly();
+            if (!writable)
+            {
+                store._readOnly = true;
+                DataNotices.Report(new DataNotice(DataProblem.CannotSave, path));
+            }
+            return store;
+        }
+        catch (Exception e)
+        {
+            store.Close();
+            store._values.Clear();
+            if (!writable && !File.Exists(path) && !Directory.Exists(path))
+            {
+                Log.Error($"Settings file '{path}' cannot be created ({e.Message}).");
+                DataNotices.Report(new DataNotice(DataProblem.CannotSave, path));
+                return store;
+            }
+            Log.Error($"Settings file '{path}' is not a valid store ({e.GetType().Name}: {e.Message}).");
+            var aside = DataFolder.MoveAside(path, "-wal", "-shm", "-journal");
+            if (aside is null)
+            {
+                // It stays where it is for a later, luckier start; nothing is written over it.
+                DataNotices.Report(new DataNotice(DataProblem.CannotSave, path));
+                return store;
+            }
+            DataNotices.Report(new DataNotice(DataProblem.Reset, path, aside));
+            try
+            {
+                OwnerOnly.EnsureFile(path);
+                store.Connect(readOnly: false);
+            }
+            catch (Exception again)
+            {
+                store.Close();
+                store._values.Clear();
+                Log.Error($"A new settings file '{path}' cannot be made either ({again.Message}); keeping settings in memory.");
+                DataNotices.Report(new DataNotice(DataProblem.CannotSave, path));
+            }
+            return store;
+        }
     }
 
-    private void Connect()
+    // A read-only folder has no room for the shared-memory file a reader wants; opened as immutable, the file
+    // is read as it lies.
+    private void ConnectReadOnly()
     {
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        try
+        {
+            Connect(readOnly: true);
+        }
+        catch (SqliteException)
+        {
+            Close();
+            _values.Clear();
+            Connect(readOnly: true, immutable: true);
+        }
+    }
+
+    private static bool CanOpenForWrite(string path)
+    {
+        try
+        {
+            using var _ = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void Connect(bool readOnly, bool immutable = false)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = immutable ? new Uri(FilePath!).AbsoluteUri + "?immutable=1" : FilePath,
+            Pooling = false,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite,
+        };
+        _db = new SqliteConnection(builder.ToString());
         _db.Open();
+        // Read and check before anything is written, so a file moved aside is the file as it was found.
+        // A broken page or index shows up here rather than in the middle of a save.
+        using (var check = _db.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            var verdict = check.ExecuteScalar() as string;
+            if (!string.Equals(verdict, "ok", StringComparison.Ordinal))
+                throw new InvalidDataException($"integrity check: {verdict ?? "no answer"}");
+        }
+        bool hasTable;
+        using (var probe = _db.CreateCommand())
+        {
+            probe.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'settings';";
+            hasTable = Convert.ToInt64(probe.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+        }
+        if (hasTable)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "SELECT key, kind, value FROM settings;";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+                _values[r.GetString(0)] = new Value((Kind)r.GetInt32(1), r.GetString(2));
+        }
+        if (readOnly)
+            return;
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=NORMAL;");
         Exec("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
-        using var cmd = _db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM settings;";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            _values[r.GetString(0)] = new Value((Kind)r.GetInt32(1), r.GetString(2));
+        // A table of another layout fails here, not at the first save.
+        Exec("SELECT key, kind, value FROM settings LIMIT 0;");
+    }
+
+    private void Close()
+    {
+        _db?.Dispose();
+        _db = null;
     }
 
     private void Exec(string sql)
@@ -131,25 +250,45 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>Writes every change since the last save in one transaction.</summary>
+    /// <summary>
+    /// Writes every change since the last save in one transaction. Never throws: a store that cannot be written
+    /// keeps its changes in memory (and tries again at the next save) and says so once.
+    /// </summary>
     public void Save()
     {
         lock (_gate)
         {
-            if (_db is null || (!_wipe && _dirty.Count == 0 && _deleted.Count == 0))
+            if (!_wipe && _dirty.Count == 0 && _deleted.Count == 0)
                 return;
-            using var tx = _db.BeginTransaction();
-            if (_wipe)
-                Run(tx, "DELETE FROM settings;");
-            foreach (var key in _deleted)
-                Run(tx, "DELETE FROM settings WHERE key = $k;", key);
-            foreach (var key in _dirty)
+            if (_db is null || _readOnly)
             {
-                var v = _values[key];
-                Run(tx, "INSERT INTO settings (key, kind, value) VALUES ($k, $kind, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
-                    key, (int)v.Kind, v.Text);
+                if (FilePath is not null)
+                    DataNotices.Report(new DataNotice(DataProblem.CannotSave, FilePath));
+                return;
             }
-            tx.Commit();
+            try
+            {
+                using var tx = _db.BeginTransaction();
+                if (_wipe)
+                    Run(tx, "DELETE FROM settings;");
+                foreach (var key in _deleted)
+                    Run(tx, "DELETE FROM settings WHERE key = $k;", key);
+                foreach (var key in _dirty)
+                {
+                    var v = _values[key];
+                    Run(tx, "INSERT INTO settings (key, kind, value) VALUES ($k, $kind, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
+                        key, (int)v.Kind, v.Text);
+                }
+                tx.Commit();
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                if (!_saveFailed)
+                    Log.Error($"Settings could not be saved to '{FilePath}': {e.Message}");
+                _saveFailed = true;
+                DataNotices.Report(new DataNotice(DataProblem.CannotSave, FilePath!));
+                return;
+            }
             _wipe = false;
             _dirty.Clear();
             _deleted.Clear();

@@ -129,6 +129,7 @@ public static class ArtNames
     // Panels (240×240, nine-slice), banner (480×144), bars and hints.
     public const string PanelCream = "panel/cream";
     public const string PanelDark = "panel/dark";
+    public const string PanelDarkSolid = "panel/dark_solid";
     public const string PanelInset = "panel/inset";
     public const string Banner = "ui/banner";
     public const string Arrow = "ui/arrow";

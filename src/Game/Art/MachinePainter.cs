@@ -25,17 +25,22 @@ internal static class MachinePainter
         c.Fill(rim, new RadialGradient(V(cx - 60, cy - 80), r * 1.8f, (0f, Palette.GoldLight), (0.4f, Palette.Gold), (1f, Palette.GoldDark)));
         c.Fill(c.Ring(cx, cy, r - 1.5f, 3f), Color.Hex("#8A4A0A"));
         c.Fill(c.Ring(cx, cy, inner + 3, 6f), Color.Hex("#9C5A0C"));
-        var n = WheelColors.Length;
+        // Segments start where the wheel's prize table says (degrees clockwise from the top), so the prize under
+        // the pointer after a turn is the one painted there.
+        var starts = BubbleRescue.Game.Cash.WheelRules.SegmentStarts;
+        var n = starts.Length - 1;
+        float Angle(int i) => -MathF.PI / 2 + (i == 0 ? starts[n] - 360f : starts[i]) * MathF.PI / 180f;
         for (var i = 0; i < n; i++)
         {
-            var a0 = -MathF.PI / 2 - MathF.PI / n + i * MathF.Tau / n;
-            var wedge = ShapePaths.Arc(cx, cy, inner, a0, a0 + MathF.Tau / n, 24).LineTo(cx, cy).Close();
-            var col = Color.Hex(WheelColors[i]);
+            float a0 = Angle(i), a1 = Angle(i + 1);
+            var steps = Math.Max(8, (int)((a1 - a0) * 24 / (MathF.Tau / 8)));
+            var wedge = ShapePaths.Arc(cx, cy, inner, a0, a1, steps).LineTo(cx, cy).Close();
+            var col = Color.Hex(WheelColors[i % WheelColors.Length]);
             c.FillPath(wedge, new RadialGradient(V(cx, cy), inner, (0f, ColorMath.Lighten(col, 0.55f)), (0.6f, col), (1f, ColorMath.Darken(col, 0.12f))));
         }
         for (var i = 0; i < n; i++)
         {
-            var a = -MathF.PI / 2 - MathF.PI / n + i * MathF.Tau / n;
+            var a = Angle(i);
             c.DrawLine(cx, cy, cx + MathF.Cos(a) * inner, cy + MathF.Sin(a) * inner, 5f, White.WithAlpha(0.9f));
         }
         // Bulbs round the rim.

@@ -29,6 +29,12 @@ internal static class UiPainter
             c.FillRoundedRect(2, 2, 236, 236, 30, Color.Hex("#1E1230A0"));
             c.StrokeRoundedRect(3, 3, 234, 234, 29, 2, White.WithAlpha(0.18f));
         }, new NineSlice(36, 36, 36, 36));
+        // For counters over the busy map: nearly opaque, so their numbers read on any background.
+        b.Add(ArtNames.PanelDarkSolid, 240, 240, c =>
+        {
+            c.FillRoundedRect(2, 2, 236, 236, 30, Color.Hex("#2A1A46F2"));
+            c.StrokeRoundedRect(3, 3, 234, 234, 29, 3, White.WithAlpha(0.35f));
+        }, new NineSlice(36, 36, 36, 36));
         b.Add(ArtNames.PanelInset, 240, 240, PanelInset, new NineSlice(32, 32, 32, 32));
         b.Add(ArtNames.Banner, 480, 144, Banner, new NineSlice(120, 0, 120, 0));
         b.Add(ArtNames.Arrow, 96, 96, Arrow);

@@ -10,6 +10,9 @@ public static class EvalUtils
 {
     public const string RandName = "RAND";
 
+    /// <summary>Longest condition accepted; the server's real ones are a line or two.</summary>
+    public const int MaxLength = 4096;
+
     /// <summary>
     /// Evaluates <paramref name="expression"/> over <paramref name="values"/> (bool → boolean,
     /// long → 64-bit, anything else → 32-bit integer) and "RAND".
@@ -23,6 +26,10 @@ public static class EvalUtils
         Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(expression);
+        if (expression.Length > MaxLength)
+        {
+            throw new EvalException(EvalErrorKind.TooComplex, $"Condition is {expression.Length} characters long; at most {MaxLength} are read");
+        }
         var tree = ExpressionParser.Parse(Rewrite(expression));
 
         var variables = new Dictionary<string, EvalValue>(StringComparer.OrdinalIgnoreCase);

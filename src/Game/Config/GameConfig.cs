@@ -48,6 +48,15 @@ public sealed class GameConfig : IGameConfig
     public int showFiveStarLevel = 5;
     public bool forcePopRed = true;
 
+    /// <summary>Lucky-wheel spins a day (null: the game's own 5).</summary>
+    public int? luckTableDaily;
+
+    /// <summary>Free-gems videos on the map a day (null: the game's own 5).</summary>
+    public int? gemsVideoDaily;
+
+    /// <summary>What each of the wheel's eight segments pays, clockwise from the top (null: the game's own table).</summary>
+    public List<LuckPrize>? luckPrizes;
+
     /// <summary>Whether cash rewards are on for this install.</summary>
     public bool OpenCashRed => GetOpenRedEnvelope();
 

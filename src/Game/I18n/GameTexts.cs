@@ -43,6 +43,7 @@ public static class GameTexts
     public const string Settings = "Settings";
     public const string Congratulations = "Congratulations!";
     public const string Continue = "Continue";
+    public const string Resume = "Resume";
     public const string AddMoves = "Add {0} moves and keep playing?";
     public const string PlusMoves = "+{0} Moves";
     public const string GiveUp = "Give up";
@@ -60,6 +61,7 @@ public static class GameTexts
     public const string YouGotDiamonds = "You got Diamonds!";
     public const string NoVideo = "The Video is loading\nplease try again later!";
     public const string NoCoin = "Not Enough Diamond";
+    public const string NoLivesLeft = "No lives left.\nNext life in {0}";
     public const string Tomorrow = "Times have been run out.\nWelcome back tomorrow";
     public const string AdLoading = "广告正在加载,稍后再试";
     public const string AcceptAgreement = "请先同意用户协议";
@@ -76,6 +78,8 @@ public static class GameTexts
     public const string Level = "Level";
     public const string Jump = "Jump";
     public const string LevelCannotBePlayed = "Level {0} cannot be played:";
+    public const string DataCannotSave = "Progress cannot be saved:\n{0} cannot be written.";
+    public const string DataReset = "Saved progress could not be read and was reset.\nThe old file is kept at {0}";
     public const string AdBadge = "AD";
     public const string RewardEarned = "Reward earned";
     public const string RewardInSeconds = "Reward in {0} s";
@@ -85,4 +89,17 @@ public static class GameTexts
     public const string KeepWatching = "Keep watching";
     public const string CloseVideo = "Close video";
     public const string DemoAdNothingOpens = "Demo ad: nothing opens";
+    public const string LuckyWheel = "Lucky Wheel";
+    public const string Spin = "Spin";
+    public const string SpinsLeft = "Spins left";
+    public const string FreeGems = "Free Gems";
+    public const string Lives = "Lives";
+    public const string RefillLives = "Refill lives";
+    public const string WatchVideo = "Watch video";
+    public const string GetReward = "Get reward";
+    public const string Claim = "Claim";
+    public const string LivesAreFull = "Your lives are full";
+    public const string LivesRefillIn = "Next life in {0}";
+    public const string DoubleIt = "Double it";
+    public const string GoldAward = "Gold award";
 }

@@ -1,12 +1,12 @@
-using BubbleRescue.Game.Platform;
-
 namespace TarnGames.Utils;
 
-/// <summary>Device identity. On the desktop the phone's "android_id" is a per-install identifier of ours.</summary>
+/// <summary>
+/// Device identity. On the desktop the phone's "android_id" is the per-install identifier the cash
+/// protocol already uses, so the tip page and the cash server see the same device.
+/// </summary>
 public static class DeviceUtils
 {
-    /// <summary>16 hexadecimal digits, like the phone's id, derived from the installation identifier.</summary>
-    public static string getDeviceIdfa() => GameUtils.MD5Encrypt(GameUtils.GetUDID(), 16) ?? "";
+    public static string getDeviceIdfa() => tarn.DeviceUtils.getDeviceIdfa();
 
-    public static string getDeviceUDID() => GameUtils.GetUDID();
+    public static string getDeviceUDID() => tarn.DeviceUtils.getDeviceUDID();
 }

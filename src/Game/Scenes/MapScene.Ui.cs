@@ -3,6 +3,7 @@ using BubbleRescue.Engine;
 using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Art;
+using BubbleRescue.Game.Cash;
 using BubbleRescue.Game.Flow.Map;
 using BubbleRescue.Game.Flow.Menus;
 using InitScriptName;
@@ -34,11 +35,15 @@ public static partial class MapScene
         var packet = Ui.Image(root, "RedPacket", Vector2.Zero, new Vector2(120f, 160f), sprite: GameArt.Sprite(ArtNames.Envelope));
         packet.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-90f, -120f), new Vector2(120f, 160f), new Vector2(0.5f, 0.5f));
         packet.Owner.AddComponent<UiButton>();
+        packet.Owner.AddComponent<Cash.FloatRedPacket>();
         main.redPacket = packet.Owner;
+        Cash.NewRedView.Build(root, new Vector2(-420, -160));
 
         BuildCounters(root);
         BuildDebugPanel(root);
+        GoldAwardController.Build(root);
         mapCamera.Menus = new SceneObject("Menus", root);
+        NewresultReward.Build(mapCamera.Menus);
         root.SetActive(true);
     }
 
@@ -64,12 +69,16 @@ public static partial class MapScene
     {
         var bar = Ui.Node(parent, "Counters", Vector2.Zero, new Vector2(700f, 160f));
         bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 160f), new Vector2(0.5f, 0.5f));
-        var lives = MenuLook.Chip(bar.Owner, "LifesChip", ArtNames.Heart, new Vector2(-170f, 12f), 300f);
+        var lives = MenuLook.Chip(bar.Owner, "LifesChip", ArtNames.Heart, new Vector2(-170f, 12f), 300f, ArtNames.PanelDarkSolid);
         lives.Owner.Name = "Lifes";
         lives.Owner.AddComponent<Counter>();
-        var timer = MenuLook.Label(bar.Owner, "LifeTimer", "", new Vector2(-170f, -62f), new Vector2(300f, 50f), 38f);
+        // The refill time sits on its own backing under the lives, readable over the map.
+        var backing = MenuLook.Slice(Ui.Image(bar.Owner, "LifeTimerBacking", new Vector2(-150f, -58f), new Vector2(200f, 56f), Color.White,
+            MenuLook.Art(ArtNames.PanelDarkSolid)), ArtNames.PanelDarkSolid, 0.8f);
+        backing.RaycastTarget = false;
+        var timer = MenuLook.Label(backing.Owner, "LifeTimer", "", new Vector2(0f, 1f), new Vector2(190f, 48f), 36f);
         timer.Owner.AddComponent<LIFESAddCounter>().text = timer;
-        var gems = MenuLook.Chip(bar.Owner, "GemsChip", ArtNames.Gem, new Vector2(175f, 12f), 280f);
+        var gems = MenuLook.Chip(bar.Owner, "GemsChip", ArtNames.Gem, new Vector2(175f, 12f), 280f, ArtNames.PanelDarkSolid);
         gems.Owner.Name = "Gems";
         gems.Owner.AddComponent<Counter>();
     }

@@ -30,7 +30,7 @@ public sealed partial class ConfigDocumentStore
     /// </summary>
     public int Seed(string seedDir)
     {
-        Directory.CreateDirectory(Folder);
+        BubbleRescue.Engine.OwnerOnly.OwnFolder(Folder);
         if (Directory.EnumerateFiles(Folder, DocumentName + "*.json").Any() || !Directory.Exists(seedDir))
         {
             return 0;
@@ -39,7 +39,9 @@ public sealed partial class ConfigDocumentStore
         var copied = 0;
         foreach (var source in Directory.EnumerateFiles(seedDir, DocumentName + "*.json"))
         {
-            File.Copy(source, Path.Combine(Folder, Path.GetFileName(source)), overwrite: false);
+            var target = Path.Combine(Folder, Path.GetFileName(source));
+            File.Copy(source, target, overwrite: false);
+            BubbleRescue.Engine.OwnerOnly.EnsureFile(target);
             copied++;
         }
         return copied;

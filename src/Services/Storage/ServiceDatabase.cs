@@ -14,8 +14,10 @@ public sealed class ServiceDatabase
 
     public ServiceDatabase(string dataDir)
     {
-        Directory.CreateDirectory(dataDir);
+        BubbleRescue.Engine.OwnerOnly.OwnFolder(dataDir);
         FilePath = Path.Combine(dataDir, FileName);
+        // Made here, owner-only, so SQLite's journal files take the same mode.
+        BubbleRescue.Engine.OwnerOnly.EnsureFile(FilePath);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,

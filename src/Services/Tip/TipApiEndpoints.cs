@@ -28,7 +28,7 @@ public static class TipApiEndpoints
         return routes;
     }
 
-    private static async Task<IResult> SysConfigAsync(HttpContext context, TipStore store, TipRulesFile rules)
+    private static async Task<IResult> SysConfigAsync(HttpContext context, ITipStorage store, TipRulesFile rules)
     {
         if (await ReadAsync(context, store) is not { } call)
             return Results.Unauthorized();
@@ -46,7 +46,7 @@ public static class TipApiEndpoints
         return Json(answer);
     }
 
-    private static async Task<IResult> EventAsync(HttpContext context, TipStore store, SecretStore secrets)
+    private static async Task<IResult> EventAsync(HttpContext context, ITipStorage store, SecretStore secrets)
     {
         if (await ReadAsync(context, store) is not { } call)
             return Results.Unauthorized();
@@ -66,7 +66,7 @@ public static class TipApiEndpoints
         return Json(new JsonObject { ["success"] = true });
     }
 
-    private static async Task<IResult> GameReportAsync(HttpContext context, TipStore store, TipRulesFile rules)
+    private static async Task<IResult> GameReportAsync(HttpContext context, ITipStorage store, TipRulesFile rules)
     {
         if (await ReadAsync(context, store) is not { } call)
             return Results.Unauthorized();
@@ -93,7 +93,7 @@ public static class TipApiEndpoints
     private sealed record Call(TipUser User, IFormCollection Form);
 
     /// <summary>The form and the token's user; null (→ 401) for an unknown token.</summary>
-    private static async Task<Call?> ReadAsync(HttpContext context, TipStore store)
+    private static async Task<Call?> ReadAsync(HttpContext context, ITipStorage store)
     {
         context.Response.Headers.CacheControl = "no-store";
         if (store.ByToken(context.Request.Headers[TokenHeader].ToString()) is not { } user)

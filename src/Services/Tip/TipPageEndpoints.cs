@@ -37,8 +37,8 @@ public static class TipPageEndpoints
         routes.MapGet(Page, ServePage);
         routes.MapPost(SessionPath, SignInAsync);
         routes.MapGet(Balance, ReadBalance);
-        routes.MapPost("/tip/bridge/{id}/to-game", (string id, HttpContext c, TipBridge b, TipStore s, TipRulesFile r) => PostAsync(id, c, b, s, r, toGame: true));
-        routes.MapPost("/tip/bridge/{id}/to-page", (string id, HttpContext c, TipBridge b, TipStore s, TipRulesFile r) => PostAsync(id, c, b, s, r, toGame: false));
+        routes.MapPost("/tip/bridge/{id}/to-game", (string id, HttpContext c, TipBridge b, ITipStorage s, TipRulesFile r) => PostAsync(id, c, b, s, r, toGame: true));
+        routes.MapPost("/tip/bridge/{id}/to-page", (string id, HttpContext c, TipBridge b, ITipStorage s, TipRulesFile r) => PostAsync(id, c, b, s, r, toGame: false));
         routes.MapGet("/tip/bridge/{id}/to-game", (string id, HttpContext c, TipBridge b, IHostApplicationLifetime l) => StreamAsync(id, c, b, l, toGame: true));
         routes.MapGet("/tip/bridge/{id}/to-page", (string id, HttpContext c, TipBridge b, IHostApplicationLifetime l) => StreamAsync(id, c, b, l, toGame: false));
         return routes;
@@ -54,7 +54,7 @@ public static class TipPageEndpoints
         return Results.Text(Html.Value, "text/html; charset=utf-8");
     }
 
-    private static async Task<IResult> SignInAsync(HttpContext context, TipStore store, TipBridge bridge, SecretStore secrets)
+    private static async Task<IResult> SignInAsync(HttpContext context, ITipStorage store, TipBridge bridge, SecretStore secrets)
     {
         context.Response.Headers.CacheControl = "no-store";
         if (!context.Request.HasFormContentType)
@@ -74,7 +74,7 @@ public static class TipPageEndpoints
         return TipApiEndpoints.Json(new JsonObject { ["uid"] = user.Uid, ["token"] = token, ["coins"] = user.Coins });
     }
 
-    private static IResult ReadBalance(HttpContext context, TipStore store)
+    private static IResult ReadBalance(HttpContext context, ITipStorage store)
     {
         context.Response.Headers.CacheControl = "no-store";
         return store.ByToken(context.Request.Headers[TipApiEndpoints.TokenHeader].ToString()) is { } user
@@ -82,7 +82,7 @@ public static class TipPageEndpoints
             : Results.Unauthorized();
     }
 
-    private static async Task<IResult> PostAsync(string id, HttpContext context, TipBridge bridge, TipStore store, TipRulesFile rules, bool toGame)
+    private static async Task<IResult> PostAsync(string id, HttpContext context, TipBridge bridge, ITipStorage store, TipRulesFile rules, bool toGame)
     {
         if (bridge.Get(id) is not { } session)
             return Results.NotFound();

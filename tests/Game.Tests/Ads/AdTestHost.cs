@@ -22,10 +22,14 @@ internal sealed class AdTestHost : IDisposable
 {
     static AdTestHost() => Log.ConsoleEnabled = false;
 
-    public AdTestHost(float latency = 0f, float fill = 1f, string failures = "", float countdown = 0.5f, float videoSeconds = 1f, Engine.Rendering.IRenderer? renderer = null)
+    public AdTestHost(float latency = 0f, float fill = 1f, string failures = "", float countdown = 0.5f, float videoSeconds = 1f, Engine.Rendering.IRenderer? renderer = null,
+        string? dataDir = null, Action? beforeHost = null)
     {
         ResetProcessState();
-        Host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Renderer = renderer });
+        beforeHost?.Invoke();
+        Host = new HeadlessHost(dataDir is null
+            ? new HeadlessOptions { InMemorySettings = true, Renderer = renderer }
+            : new HeadlessOptions { DataDir = dataDir, Renderer = renderer });
         MainThreadId = Environment.CurrentManagedThreadId;
         Store.SetFloat(AdNetworkSettings.LoadLatencyKey, latency);
         Store.SetFloat(AdNetworkSettings.FillRateKey, fill);

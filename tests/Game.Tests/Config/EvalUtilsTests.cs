@@ -53,6 +53,35 @@ public sealed class EvalUtilsTests
         Assert.Equal(expected, EvalUtils.EvalExpression(condition, Player, new Random(1)));
     }
 
+    public static TheoryData<string, string, bool?> Sizes => new()
+    {
+        // name, condition, result (null: refused as too complex)
+        { "14 KB of parentheses", new string('(', 7000) + "true" + new string(')', 7000), null },
+        { "nesting at the limit", new string('(', 32) + "true" + new string(')', 32), true },
+        { "nesting past the limit", new string('(', 33) + "true" + new string(')', 33), null },
+        { "a Not at every level", string.Concat(Enumerable.Repeat("!(", 12)) + "tipShowed" + new string(')', 12), false },
+        { "a long chain of +", "1" + string.Concat(Enumerable.Repeat(" + 1", 1200)) + " > 0", null },
+        { "a long chain of &&", "true" + string.Concat(Enumerable.Repeat("&&true", 600)), null },
+        { "a long chain of minus signs", new string('-', 3000) + "1 < 0", null },
+        { "operators at the limit", "1" + string.Concat(Enumerable.Repeat("+1", 255)) + " = 256", true },
+        { "longer than the text limit", "true" + new string(' ', 5000), null },
+        { "a real condition", "currentLevel >= 5 && RAND < 100 && !tipShowed", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Conditions_too_large_to_be_real_are_refused_without_exhausting_the_stack(string name, string condition, bool? expected)
+    {
+        if (expected is { } value)
+        {
+            Assert.True(value == EvalUtils.EvalExpression(condition, Player, new Random(1)), name);
+            return;
+        }
+        var error = Assert.Throws<EvalException>(() => EvalUtils.EvalExpression(condition, Player, new Random(1)));
+        Assert.Equal(EvalErrorKind.TooComplex, error.Kind);
+        Assert.True(error.Message.Length < 200, "the message repeats the condition");
+    }
+
     [Theory]
     [InlineData("currentLevel != 5", EvalErrorKind.Syntax)]
     [InlineData("currentLevel >", EvalErrorKind.Syntax)]

@@ -24,7 +24,7 @@ public sealed class PackagedTextTests
         Assert.All(cn, pair => Assert.False(string.IsNullOrWhiteSpace(pair.Value), pair.Key));
         Assert.All(en, pair => Assert.False(string.IsNullOrWhiteSpace(pair.Value), pair.Key));
         Assert.Equal("钻石不足", cn["Not Enough Diamond"]);
-        Assert.Equal("Not Enough Diamond", en["Not Enough Diamond"]);
+        Assert.Equal("Not enough gems", en["Not Enough Diamond"]);
         Assert.Equal("Full", en["Full"]);
     }
 

@@ -47,7 +47,7 @@ public sealed class LevelStartTests
     public void A_tall_field_scrolls_in_so_its_lowest_bubble_ends_at_1_2()
     {
         var rows = string.Concat(Enumerable.Range(0, 20).Select(r => r == 19 ? "1 1 1 1 1 1 1 1 1 1 12\n" : "1 3 5 1 3 5 1 3 5 1 3\n"));
-        using var h = new PlayfieldHost(1, levelText: "MODE 2\nSIZE 11/70\nLIMIT 0/20\n" + rows);
+        using var h = new PlayfieldHost(1, levelText: "MODE 2\nSIZE 11/70\nLIMIT 0/20\nSTARS 100/200/300\n" + rows);
         h.Host.RunFrames(1);
         var before = h.Creator.MeshesRoot!.Transform.Position.Y;
         var lowestBefore = h.FieldBalls.Min(b => b.Transform.Position.Y);
@@ -82,7 +82,7 @@ public sealed class LevelStartTests
     [Fact]
     public void Random_cells_take_colours_of_the_level()
     {
-        using var h = new PlayfieldHost(1, levelText: "MODE 2\nSIZE 11/70\nLIMIT 0/20\n2 4 7 7 7 7 7 7 7 7 12\n");
+        using var h = new PlayfieldHost(1, levelText: "MODE 2\nSIZE 11/70\nLIMIT 0/20\nSTARS 100/200/300\n2 4 7 7 7 7 7 7 7 7 12\n");
         h.RunUntilReady();
         var colours = h.FieldBalls.Where(b => b.itemKind!.itemType == ItemTypes.Simple).Select(b => b.Color).ToHashSet();
         Assert.Subset(new HashSet<ItemColor> { ItemColor.GREEN, ItemColor.VIOLET, ItemColor.RED }, colours);

@@ -134,6 +134,45 @@ public sealed class StartupHandOverTests : IAsyncLifetime
         Assert.Contains(Messages(EngineLogLevel.Error), m => m.Contains("tipCondition") && m.Contains(condition));
     }
 
+    public static TheoryData<string> HostileConditions => new()
+    {
+        new string('(', 7000) + "true" + new string(')', 7000),
+        "1" + string.Concat(Enumerable.Repeat(" + 1", 3000)) + " > 0",
+        "true" + string.Concat(Enumerable.Repeat(" && true", 2000)),
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileConditions))]
+    public void A_condition_built_to_exhaust_the_stack_is_rejected_like_any_other(string condition)
+    {
+        Serve($$"""{"userLabel":"T","tipCondition":"{{condition}}","enableSplash":true,"splashAdID":"s1"}""");
+
+        StartLoadingScene();
+        RunUntilLoaded();
+
+        Assert.Equal(condition, Manager.GetConfig().tipCondition);
+        Assert.DoesNotContain("Ads.Init", _subsystems.Calls);
+        Assert.False(Store.HasKey("enableSplash"));
+        Assert.Contains(Messages(EngineLogLevel.Error), m => m.Contains("tipCondition") && m.Contains("TooComplex"));
+    }
+
+    [Fact]
+    public async Task A_key_written_with_an_escape_is_masked_in_the_log_too()
+    {
+        Serve("""{"userLabel":"E","tip\u004Bey":"tk-escaped-51c2","adConfigs":[{"adID":"desktop","\u0061ppKey":"ak-escaped-9d10"}]}""");
+        _ = await new HttpClient().GetStringAsync(_services.BaseUrl + "/config/en");
+
+        StartLoadingScene();
+        RunUntilLoaded();
+
+        Assert.Equal("tk-escaped-51c2", Manager.GetConfig().tipKey);
+        Assert.Equal("ak-escaped-9d10", _subsystems.AdInits[0][0].appKey);
+        lock (_log)
+        {
+            Assert.DoesNotContain(_log, e => e.Message.Contains("tk-escaped-51c2") || e.Message.Contains("ak-escaped-9d10"));
+        }
+    }
+
     [Fact]
     public void A_holding_tip_condition_starts_the_tip_page_and_its_completion_shows_the_buttons()
     {

@@ -30,7 +30,7 @@ public sealed class TipApiTests : IAsyncLifetime
 
     private string TipKey => _host.Services.GetRequiredService<SecretStore>().GetOrCreate("tipKey");
 
-    private TipStore Store => _host.Services.GetRequiredService<TipStore>();
+    private ITipStorage Store => _host.Services.GetRequiredService<ITipStorage>();
 
     private string RulesPath => Path.Combine(_temp.Path, "data", "tip", "rules.json");
 

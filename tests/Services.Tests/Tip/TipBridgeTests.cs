@@ -81,7 +81,7 @@ public sealed class TipBridgeTests : IAsyncLifetime
         var key = _host.Services.GetRequiredService<SecretStore>().GetOrCreate("tipKey");
         var session = TipApiTests.NewSession();
         var (uid, _) = await TipApiTests.SignInAsync(_http, key, session: session);
-        var store = _host.Services.GetRequiredService<TipStore>();
+        var store = _host.Services.GetRequiredService<ITipStorage>();
         var success = "{\"name\":\"page_video\",\"noad\":false}";
 
         // Unasked for: nothing paid.

@@ -11,6 +11,8 @@ public enum EvalErrorKind
     Type,
     /// <summary>Division by zero or an integer overflow.</summary>
     Arithmetic,
+    /// <summary>Longer or more deeply nested than any real condition; refused before it can exhaust the stack.</summary>
+    TooComplex,
 }
 
 /// <summary>Raised to the caller of <see cref="EvalUtils.EvalExpression"/>; the evaluator never swallows it.</summary>

@@ -8,9 +8,17 @@ namespace NewLogic.eval;
 /// </summary>
 internal sealed class ExpressionParser
 {
+    /// <summary>Deepest nesting of parentheses, Not and unary minus.</summary>
+    public const int MaxNesting = 32;
+
+    /// <summary>Most operators in one condition; a chain of them is a tree as deep as it is long.</summary>
+    public const int MaxOperators = 256;
+
     private readonly string _text;
     private readonly List<ExpressionToken> _tokens;
     private int _at;
+    private int _nesting;
+    private int _operators;
 
     private ExpressionParser(string text)
     {
@@ -38,7 +46,7 @@ internal sealed class ExpressionParser
         var left = ParseAnd();
         while (Peek.Kind == TokenKind.Or)
         {
-            Take();
+            TakeOperator();
             left = new LogicalNode(TokenKind.Or, left, ParseAnd());
         }
         return left;
@@ -49,7 +57,7 @@ internal sealed class ExpressionParser
         var left = ParseNot();
         while (Peek.Kind == TokenKind.And)
         {
-            Take();
+            TakeOperator();
             left = new LogicalNode(TokenKind.And, left, ParseNot());
         }
         return left;
@@ -59,8 +67,11 @@ internal sealed class ExpressionParser
     {
         if (Peek.Kind == TokenKind.Not)
         {
-            Take();
-            return new NotNode(ParseNot());
+            TakeOperator();
+            Enter();
+            var inner = new NotNode(ParseNot());
+            _nesting--;
+            return inner;
         }
         return ParseComparison();
     }
@@ -71,7 +82,7 @@ internal sealed class ExpressionParser
         while (Peek.Kind is TokenKind.Equal or TokenKind.NotEqual or TokenKind.Less
                or TokenKind.Greater or TokenKind.LessOrEqual or TokenKind.GreaterOrEqual)
         {
-            var op = Take().Kind;
+            var op = TakeOperator().Kind;
             left = new CompareNode(op, left, ParseAdditive());
         }
         return left;
@@ -82,7 +93,7 @@ internal sealed class ExpressionParser
         var left = ParseMultiplicative();
         while (Peek.Kind is TokenKind.Plus or TokenKind.Minus)
         {
-            var op = Take().Kind;
+            var op = TakeOperator().Kind;
             left = new ArithmeticNode(op, left, ParseMultiplicative());
         }
         return left;
@@ -93,7 +104,7 @@ internal sealed class ExpressionParser
         var left = ParseUnary();
         while (Peek.Kind is TokenKind.Star or TokenKind.Slash or TokenKind.Percent)
         {
-            var op = Take().Kind;
+            var op = TakeOperator().Kind;
             left = new ArithmeticNode(op, left, ParseUnary());
         }
         return left;
@@ -103,8 +114,11 @@ internal sealed class ExpressionParser
     {
         if (Peek.Kind == TokenKind.Minus)
         {
-            Take();
-            return new NegateNode(ParseUnary());
+            TakeOperator();
+            Enter();
+            var inner = new NegateNode(ParseUnary());
+            _nesting--;
+            return inner;
         }
         return ParsePrimary();
     }
@@ -125,7 +139,9 @@ internal sealed class ExpressionParser
             case TokenKind.Name:
                 return new NameNode(token.Text);
             case TokenKind.Open:
+                Enter();
                 var inner = ParseOr();
+                _nesting--;
                 if (Peek.Kind != TokenKind.Close)
                 {
                     throw Unexpected();
@@ -153,6 +169,23 @@ internal sealed class ExpressionParser
             return EvalValue.OfLong(big);
         }
         return EvalValue.OfDouble(double.Parse(token.Text, NumberStyles.None, CultureInfo.InvariantCulture));
+    }
+
+    private ExpressionToken TakeOperator()
+    {
+        if (++_operators > MaxOperators)
+        {
+            throw new EvalException(EvalErrorKind.TooComplex, $"Condition has more than {MaxOperators} operators");
+        }
+        return Take();
+    }
+
+    private void Enter()
+    {
+        if (++_nesting > MaxNesting)
+        {
+            throw new EvalException(EvalErrorKind.TooComplex, $"Condition is nested more than {MaxNesting} deep");
+        }
     }
 
     private EvalException Unexpected()

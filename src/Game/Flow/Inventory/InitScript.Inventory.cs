@@ -9,6 +9,8 @@ public sealed partial class InitScript
 {
     public static void AddGems(int count)
     {
+        if (count > 0)
+            FlowSound.Play(s => s.gem);
         Gems += count;
         Store.SetInt(InventoryKeys.Gems, Gems);
         Store.Save();
@@ -69,7 +71,7 @@ public sealed partial class InitScript
         }
     }
 
-    /// <summary>Changes an owned boost count; it reaches the store at the next pause or leave.</summary>
+    /// <summary>Changes an owned boost count and saves it at once, so a kill cannot lose a boost paid for.</summary>
     public static void ChangeItemCount(BoostType type, int delta)
     {
         switch (type)
@@ -83,7 +85,13 @@ public sealed partial class InitScript
             case BoostType.ExtraSwitchBallsBoost:
                 ExtraSwitchBallsBoost += delta;
                 break;
+            default:
+                return;
         }
+        Store.SetInt(InventoryKeys.AimBoost, AimBoost);
+        Store.SetInt(InventoryKeys.ColorBallBoost, ColorBallBoost);
+        Store.SetInt(InventoryKeys.ExtraSwitchBallsBoost, ExtraSwitchBallsBoost);
+        Store.Save();
     }
 
     private static void StoreLifes()

@@ -73,7 +73,21 @@ public sealed class LIFESAddCounter : Component
     {
         if (InitScript.Lifes >= InitScript.CapOfLife)
             return Lang.Instance.translate(GameTexts.Full);
+        return TimeText(InitScript.RestLifeTimer);
+    }
+
+    /// <summary>The time to the next life, also before the countdown has begun (a whole period then).</summary>
+    public static string NextLifeText()
+    {
         var t = InitScript.RestLifeTimer;
+        if (t <= 0)
+            t = SceneObject.FindFirst<LIFESAddCounter>()?.TotalTimeForRestLife
+                ?? (InitScript.Instance is { } inv ? inv.TotalTimeForRestLifeHours * 3600 + inv.TotalTimeForRestLifeMin * 60 + inv.TotalTimeForRestLifeSec : 900f);
+        return TimeText(t);
+    }
+
+    private static string TimeText(float t)
+    {
         var hoursPart = InitScript.Instance?.TotalTimeForRestLifeHours ?? 0;
         if (hoursPart <= 0)
         {

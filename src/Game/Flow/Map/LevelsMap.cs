@@ -146,6 +146,17 @@ public sealed partial class LevelsMap : Component
             character.Transform.Position = GetLevelPosition(number) + Vector3.UnitY * CharacterLift;
     }
 
+    /// <summary>Brings a locked level into view with its lock showing, in place of its play menu.</summary>
+    public void ShowLocked(int number)
+    {
+        UpdateMapLevels();
+        var at = GetLevelPosition(number);
+        if (cameraMove is not null && cameraMove)
+            cameraMove.SetPosition(new Vector2(at.X, at.Y));
+        if (showLevel is not null)
+            showLevel.currentLevelIndex = -1;
+    }
+
     /// <summary>Raises <see cref="LevelReached"/> for a level.</summary>
     public void OnLevelReached(int number) => LevelReached?.Invoke(this, new LevelReachedEventArgs(number));
 }

@@ -1,4 +1,5 @@
 using BubbleRescue.Engine;
+using BubbleRescue.Game.Cash;
 using BubbleRescue.Game.Flow.Menus;
 using BubbleRescue.Game.Flow.Scenes;
 using BubbleRescue.Game.Flow.States;
@@ -22,12 +23,21 @@ public static class MapFlowBridge
         MapHooks.LevelClicked = static n => InitScript.Instance?.SelectLevel(n);
         MapScreens.OpenSetting = static () => UiSetting.OpenUi(SceneObject.FindPath("MapCanvas/Setting"));
         MapScreens.LivesBelowCap = static () => InitScript.Lifes < InitScript.CapOfLife;
+        MapScreens.OpenLuckPlate = static () => UiLuckPlate.OpenUi();
+        MapScreens.OpenLifeShop = static () => UiLifeShop.OpenUi();
+        MapScreens.ShowFreeGemsVideo = RewardGemsAd.Show;
+        MapScreens.OpenReward ??= NewresultReward.Open;
+        RewardGemsAd.Reset();
         LevelRecords.StarsSaver = static (level, stars) =>
         {
             LevelsMap._mapProgressManager.SaveLevelStarsCount(level, stars);
             Store.Save();
         };
-        FlowScenes.LastUnlockedLevel = static () => LevelsMap.Instance?.GetLastestReachedLevel() ?? LevelsMap._mapProgressManager.GetLastUnlockLevel();
+        // The stored highest unlocked level: the buttons laid out near the view and the state of the moment
+        // (the play menu is open when Play asks) do not change which level is the newest.
+        FlowScenes.LastUnlockedLevel = static () => LevelsMap._mapProgressManager.GetLastUnlockLevel();
+        FlowScenes.IsLevelLocked = static n => LevelsMap.IsLevelLocked(n);
+        FlowScenes.ShowLockedLevel = static n => LevelsMap.Instance?.ShowLocked(n);
         PlayfieldHooks.LevelMap = new MapLevelSeam();
     }
 

@@ -29,7 +29,8 @@ public sealed class UiMapMain : Component
     {
         Wire(luckPlateButton, () => MapScreens.Run(MapScreens.OpenLuckPlate, "lucky wheel"));
         Wire(settingButton, () => MapScreens.Run(MapScreens.OpenSetting, "settings"));
-        Wire(lifeShopButton, OpenLifeShop);
+        // With lives full the shop still opens, to say so, instead of the button doing nothing.
+        Wire(lifeShopButton, () => MapScreens.Run(MapScreens.OpenLifeShop, "life shop"));
         Wire(freeGemsButton, () => MapScreens.Run(MapScreens.ShowFreeGemsVideo, "free gems"));
         Wire(backHomeButton, () => MapScreens.Run(MapScreens.OpenHome, "home page"));
         Wire(rewardButton, () => MapScreens.Run(MapScreens.OpenReward, "level reward"));
@@ -42,7 +43,12 @@ public sealed class UiMapMain : Component
     protected override void OnEnabled()
     {
         if (redPacket is not null && redPacket)
-            redPacket.SetActive(Store.GetInt(LevelCountToShowRedPacket, 0) >= Config.redPacketShowLevelCount);
+        {
+            var due = Store.GetInt(LevelCountToShowRedPacket, 0) >= Config.redPacketShowLevelCount;
+            redPacket.SetActive(due);
+            if (due && redPacket.GetComponent<Cash.FloatRedPacket>() is { } floating)
+                floating.Show();
+        }
     }
 
     protected override void OnUpdate()
@@ -52,13 +58,6 @@ public sealed class UiMapMain : Component
     }
 
     private static GameConfig Config => ConfigManager<GameConfig>.Instance.GetConfig();
-
-    private static void OpenLifeShop()
-    {
-        if (MapScreens.LivesBelowCap is { } below && !below())
-            return;
-        MapScreens.Run(MapScreens.OpenLifeShop, "life shop");
-    }
 
     private static void Wire(UiButton? button, Action open)
     {

@@ -11,8 +11,14 @@ public static class FlowScenes
     /// <summary>Runs once before a level is left for the map (the map hooks its transition here).</summary>
     public static Action? sceneRestarted;
 
-    /// <summary>The highest level the map has unlocked among the levels laid out now.</summary>
+    /// <summary>The highest level the player has unlocked (the map's progress store answers).</summary>
     public static Func<int>? LastUnlockedLevel { get; set; }
+
+    /// <summary>True when a level may not be played yet (the map's lock rule answers).</summary>
+    public static Func<int, bool>? IsLevelLocked { get; set; }
+
+    /// <summary>Shows a locked level on the map instead of its play menu.</summary>
+    public static Action<int>? ShowLockedLevel { get; set; }
 
     public static bool IsLoading => _loading is { IsDone: false };
 

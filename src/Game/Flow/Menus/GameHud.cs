@@ -47,9 +47,12 @@ public sealed class GameHud
         var pause = MenuLook.Round(top.Owner, "Pause", ArtNames.IconPause, new Vector2(-455, -2), 116, main.Pause, ArtNames.RoundOrange);
         main.pause = pause.Owner;
 
-        var badge = MenuLook.Icon(top.Owner, "MovesBadge", ArtNames.RoundBlue, new Vector2(-300, -4), 140);
-        MenuLook.Label(badge.Owner, "MovesTitle", FlowTexts.T(GameTexts.Moves), new Vector2(0, 36), new Vector2(110, 34), 26).BestFit = true;
-        var moves = MenuLook.Label(badge.Owner, "Moves", "0", new Vector2(0, -10), new Vector2(120, 66), 58);
+        // The label stays readable at half the reference size (a 540×960 window): 34 units draw at 17 pixels.
+        var badge = MenuLook.Icon(top.Owner, "MovesBadge", ArtNames.RoundBlue, new Vector2(-300, -4), 146);
+        var movesTitle = MenuLook.Label(badge.Owner, "MovesTitle", FlowTexts.T(GameTexts.Moves), new Vector2(0, 38), new Vector2(140, 42), 34);
+        movesTitle.BestFit = true;
+        movesTitle.MinSize = 30;
+        var moves = MenuLook.Label(badge.Owner, "Moves", "0", new Vector2(0, -14), new Vector2(120, 62), 56);
 
         var (bar, stars) = ScoreBar(top.Owner);
         var scoreText = MenuLook.Label(top.Owner, "Score", "0", new Vector2(40, -38), new Vector2(360, 50), 40);
@@ -61,6 +64,16 @@ public sealed class GameHud
         var icon = MenuLook.Icon(target.Owner, "TargetIcon", ArtNames.CubBear, new Vector2(-55, 0), 96);
         var targetIcon = icon.Owner.AddComponent<TargetIcon>();
         targetIcon.targets = [MenuLook.Art(ArtNames.BubbleBlue), MenuLook.Art(ArtNames.Wheel), MenuLook.Art(ArtNames.CubBear)];
+        targetIcon.animalSprite = static name => MenuLook.Art(ArtNames.Cub(name));
+        // Further animals peek out behind the first, smaller.
+        var others = new UiImage[2];
+        for (var i = 0; i < others.Length; i++)
+        {
+            others[i] = MenuLook.Icon(target.Owner, "TargetIconMore" + (i + 1), ArtNames.CubBear, new Vector2(-55 - 34 * (i + 1), -26 + 8 * i), 58);
+            others[i].Owner.SetSiblingIndex(icon.Owner.SiblingIndex);
+            others[i].Owner.SetActive(false);
+        }
+        targetIcon.others = others;
         var count = MenuLook.Label(target.Owner, "Target", "0/0", new Vector2(45, 0), new Vector2(110, 56), 44);
         count.Owner.AddComponent<Counter>();
 

@@ -165,10 +165,10 @@ public static class MenuLook
     }
 
     /// <summary>A counter chip: icon and value on a dark pill.</summary>
-    public static UiText Chip(SceneObject parent, string name, string icon, Vector2 position, float width = 240)
+    public static UiText Chip(SceneObject parent, string name, string icon, Vector2 position, float width = 240, string art = ArtNames.PanelDark)
     {
-        var bg = Ui.Image(parent, name, position, new Vector2(width, 84), Color.White, Art(ArtNames.PanelDark));
-        Slice(bg, ArtNames.PanelDark, 1f);
+        var bg = Ui.Image(parent, name, position, new Vector2(width, 84), Color.White, Art(art));
+        Slice(bg, art, 1f);
         bg.RaycastTarget = false;
         Icon(bg.Owner, "Icon", icon, new Vector2(-width / 2 + 38, 2), 86);
         var value = Label(bg.Owner, name == "Gems" || name == "Lifes" ? "Value" : "Value", "0", new Vector2(24, 2), new Vector2(width - 90, 70), 46);

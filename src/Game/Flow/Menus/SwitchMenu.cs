@@ -36,11 +36,22 @@ public abstract class SwitchMenu : UiBase
 
     public bool IsClosing { get; private set; }
 
-    /// <summary>Places the close button over the opener and fans the switches out.</summary>
+    /// <summary>
+    /// Where the switches fan out from on the menu's card. When set, the row stays on the card whatever opened
+    /// the menu, and the close button keeps its own place.
+    /// </summary>
+    public Vector2? rowStart;
+
+    /// <summary>Places the close button over the opener (or the row on its card) and fans the switches out.</summary>
     protected void OpenAt(SceneObject? opener)
     {
         IsClosing = false;
-        if (closeButton is not null)
+        if (rowStart is { } start)
+        {
+            _closePosition = new Vector3(start, 0);
+            Direction = 1;
+        }
+        else if (closeButton is not null)
         {
             if (opener is not null)
                 MenuLook.PlaceAt(closeButton, MenuLook.CanvasPoint(opener));
@@ -68,16 +79,22 @@ public abstract class SwitchMenu : UiBase
     public void SoundOff()
     {
         var volume = soundOff is { ActiveSelf: true } ? 1 : 0;
+        // Heard either way: before the sound goes off, after it comes back on.
+        if (volume == 0)
+            FlowSound.Click();
         if (SoundBase.Instance is { } sound)
             sound.Volume = volume;
         soundOff?.SetActive(volume == 0);
         Store.SetInt(InventoryKeys.Sound, volume);
         Store.Save();
         Owner.Runtime.Mixer.SetFloat(SoundBase.MixerParameter, Store.GetInt(InventoryKeys.Sound, 0) != 0 ? 1f : -80f);
+        if (volume != 0)
+            FlowSound.Click();
     }
 
     public void MusicOff()
     {
+        FlowSound.Click();
         var volume = musicOff is { ActiveSelf: true } ? 1f : 0f;
         if (SceneObject.FindPath(MusicPlayer.ObjectName)?.GetComponent<MusicPlayer>() is { } music)
             music.Volume = volume;

@@ -55,26 +55,68 @@ public sealed class UiMenuPlay : UiBase
         var earned = LevelRecords.GetStars(n);
         for (var i = 0; i < stars.Length; i++)
             stars[i].Owner.SetActive(i < earned);
+        ShowAnimals(LevelAnimals.Of(n));
         gift?.SetActive(_data.gift);
         PlayGiftAnimation(loop: true);
         effectGift?.SetActive(false);
     }
 
+    /// <summary>The goal box's pictures: this level's animals, centred; the spare slots hidden.</summary>
+    public UiImage[] animals = [];
+
+    private void ShowAnimals(IReadOnlyList<string> names)
+    {
+        // A level whose file cannot be read still shows its goal with the first animal.
+        if (names.Count == 0)
+            names = [ArtNames.Animals[0]];
+        var shown = Math.Min(names.Count, animals.Length);
+        for (var i = 0; i < animals.Length; i++)
+        {
+            var slot = animals[i];
+            slot.Owner.SetActive(i < shown);
+            if (i >= shown)
+                continue;
+            slot.Sprite = MenuLook.Art(ArtNames.Cub(names[i]));
+            slot.Owner.Name = "Cub_" + names[i];
+            if (slot.Owner.GetComponent<UiRect>() is { } rect)
+                rect.AnchoredPosition = new Vector2((i - (shown - 1) / 2f) * 160, -10);
+        }
+    }
+
     public void Play()
     {
         FlowSound.Click();
+        var n = Store.GetInt(InventoryKeys.OpenLevel, 1);
+        if (FlowScenes.IsLevelLocked?.Invoke(n) == true)
+        {
+            // Only an open level is played, however its menu came up.
+            UiClose();
+            FlowScenes.ShowLockedLevel?.Invoke(n);
+            return;
+        }
         if (InitScript.Lifes <= 0)
         {
             FlowSound.Click();
-            if (InitScript.Lifes < InitScript.CapOfLife)
-                UiManager.Instance.OpenUi(UiTag.MenuLifeShop);
+            SceneObject? shop = null;
+            try
+            {
+                if (InitScript.Lifes < InitScript.CapOfLife)
+                    shop = UiManager.Instance.OpenUi(UiTag.MenuLifeShop);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The life shop could not open: {e.Message}");
+            }
+            // Without a shop to show, the player still learns when the next life comes.
+            if (shop is null)
+                UiNoticeLittle.OpenUi()?.NoticeNoLives(LIFESAddCounter.NextLifeText());
             return;
         }
         Log.Info("生命数为" + InitScript.Lifes);
         Log.Info("生命数为" + InitScript.CapOfLife);
         Owner.SetActive(false);
         FlowScenes.OpenScene("game");
-        FlowOutside.Track("GameStart", Store.GetInt(InventoryKeys.OpenLevel, 1));
+        FlowOutside.Track("GameStart", n);
         Store.SetInt("LastLevel", FlowScenes.LastUnlockedLevel?.Invoke() ?? Store.GetInt(InventoryKeys.OpenLevel, 1));
         Store.Save();
         UiManager.Instance.Dispose();
@@ -171,8 +213,9 @@ public sealed class UiMenuPlay : UiBase
         goal.RaycastTarget = false;
         MenuLook.Body(goal.Owner, "GoalTitle", FlowTexts.T(GameTexts.Target), new Vector2(0, 95), new Vector2(600, 60), 44);
         string[] cubs = [ArtNames.CubBear, ArtNames.CubCat, ArtNames.CubChick, ArtNames.CubBunny];
+        menu.animals = new UiImage[cubs.Length];
         for (var i = 0; i < cubs.Length; i++)
-            MenuLook.Icon(goal.Owner, "Cub" + i, cubs[i], new Vector2(-240 + i * 160, -10), 140);
+            menu.animals[i] = MenuLook.Icon(goal.Owner, "Cub" + i, cubs[i], new Vector2(-240 + i * 160, -10), 140);
         MenuLook.Body(goal.Owner, "GoalText", FlowTexts.T(GameTexts.FreeTheAnimals), new Vector2(0, -100), new Vector2(680, 60), 42);
 
         var giftButton = Ui.Image(panel, "Gift", new Vector2(320, -325), new Vector2(170, 170), Color.White.WithAlpha(0f));

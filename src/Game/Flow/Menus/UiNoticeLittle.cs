@@ -41,6 +41,9 @@ public sealed class UiNoticeLittle : UiBase
 
     public void NoticeNoCoin() => Show(Lang.Instance.translate(NoCoinText), 192);
 
+    /// <summary>No lives and no life shop to open: when the next life comes.</summary>
+    public void NoticeNoLives(string timeLeft) => Show(string.Format(Lang.Instance.translate(GameTexts.NoLivesLeft), timeLeft), 150);
+
     public void NoticeTomorrow() => Show(Lang.Instance.translate(TomorrowText), 157);
 
     public void OpenRed() => Show(Lang.Instance.translate(Lang.Instance.Language == "en" ? NoVideoText : GameTexts.AdLoading), 100);
@@ -61,6 +64,9 @@ public sealed class UiNoticeLittle : UiBase
             title.Text = Lang.Instance.translate(HealthTitle);
         Show(Lang.Instance.translate(HealthText), 100);
     }
+
+    /// <summary>Any text of the game's own (a problem with the player's files).</summary>
+    public void ShowText(string text) => Show(text, 100);
 
     public void NoticeErrorInfomation()
     {

@@ -30,6 +30,8 @@ public sealed class UiPause : SwitchMenu
 
     protected override void Closed() => UiClose();
 
+    public override void Back() => CloseButton();
+
     public override void UiClose()
     {
         UiManager.Instance.CloseUi(UiTag.MenuPause);
@@ -40,22 +42,25 @@ public sealed class UiPause : SwitchMenu
     {
         var root = MenuLook.Root(parent, "MenuPause");
         var menu = root.AddComponent<UiPause>();
-        menu.spacing = 225f;
-        menu.backdrop = MenuLook.Backdrop(root, 0.55f);
+        menu.spacing = 190f;
+        menu.backdrop = MenuLook.Backdrop(root, 0.6f);
         menu.backdrop.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.CloseButton);
-        menu.strip = Strip(root);
-        MenuLook.Label(root, "Title", FlowTexts.T(GameTexts.Pause), new Vector2(0, 250), new Vector2(800, 140), 110, Palette.Gold);
-        MenuLook.Icon(root, "Kuma", ArtNames.KumaIdle, new Vector2(0, 20), 300);
-        menu.closeButton = MenuLook.Round(root, "CloseMenuPause", ArtNames.IconPlay, new Vector2(-455, 860), 150, menu.CloseButton, ArtNames.RoundGreen).Owner;
-        menu.SoundOn = Switch(root, "SoundOn", ArtNames.IconSoundOn, FlowTexts.T(GameTexts.Sound), menu.SoundOff, ArtNames.RoundBlue, out menu.soundOff, ArtNames.IconSoundOff);
-        menu.MusicON = Switch(root, "MusicON", ArtNames.IconMusicOn, FlowTexts.T(GameTexts.Music), menu.MusicOff, ArtNames.RoundBlue, out menu.musicOff, ArtNames.IconMusicOff);
-        var colorBlind = ColorBlindSwitch(root, menu.ColorBlind, out var mark);
+        // A card like the other menus: title ribbon, the switches in a row, Resume below.
+        var panel = MenuLook.Panel(root, new Vector2(900, 820), new Vector2(0, 40)).Owner;
+        menu.panel = panel;
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.Pause));
+        MenuLook.Icon(panel, "Kuma", ArtNames.KumaIdle, new Vector2(0, 200), 190);
+        menu.rowStart = new Vector2(-475, -10);
+        menu.SoundOn = Switch(panel, "SoundOn", ArtNames.IconSoundOn, FlowTexts.T(GameTexts.Sound), menu.SoundOff, ArtNames.RoundBlue, out menu.soundOff, ArtNames.IconSoundOff);
+        menu.MusicON = Switch(panel, "MusicON", ArtNames.IconMusicOn, FlowTexts.T(GameTexts.Music), menu.MusicOff, ArtNames.RoundBlue, out menu.musicOff, ArtNames.IconMusicOff);
+        var colorBlind = ColorBlindSwitch(panel, menu.ColorBlind, out var mark);
         menu.colorBlindOn = mark;
-        menu.Map = Switch(root, "Map", ArtNames.IconBack, FlowTexts.T(GameTexts.Quit), menu.OpenRetry, ArtNames.RoundOrange, out _, null);
-        // Behind the close button, so they slide out from under it.
-        foreach (var b in new[] { menu.SoundOn, menu.MusicON, colorBlind, menu.Map })
-            b.SetSiblingIndex(menu.closeButton.SiblingIndex);
+        menu.Map = Switch(panel, "Map", ArtNames.IconBack, FlowTexts.T(GameTexts.Quit), menu.OpenRetry, ArtNames.RoundOrange, out _, null);
         menu.fanned = [menu.SoundOn, menu.MusicON, colorBlind, menu.Map];
+        foreach (var b in menu.fanned)
+            b.GetComponent<UiRect>()!.AnchoredPosition = menu.rowStart.Value;
+        menu.closeButton = MenuLook.Pill(panel, "CloseMenuPause", FlowTexts.T(GameTexts.Resume), new Vector2(0, -280), new Vector2(480, 140),
+            menu.CloseButton, ArtNames.ButtonGreen, ArtNames.IconPlay, 60).Owner;
         return root;
     }
 }

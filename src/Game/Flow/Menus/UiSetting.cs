@@ -36,18 +36,21 @@ public sealed class UiSetting : SwitchMenu
         var root = MenuLook.Root(parent, "MenuSettings");
         var menu = root.AddComponent<UiSetting>();
         menu.spacing = 230f;
-        menu.backdrop = MenuLook.Backdrop(root, 0.5f);
+        menu.backdrop = MenuLook.Backdrop(root, 0.6f);
         menu.backdrop.Owner.AddComponent<UiButton>().OnClick.AddListener(menu.CloseButton);
-        menu.strip = Strip(root);
-        MenuLook.Label(root, "Title", FlowTexts.T(GameTexts.Settings), new Vector2(0, 250), new Vector2(800, 140), 100, Palette.Gold);
-        menu.closeButton = MenuLook.Round(root, "CloseSetting", ArtNames.IconClose, new Vector2(-455, 860), 150, menu.CloseButton, ArtNames.RoundOrange).Owner;
-        menu.soundOn = Switch(root, "SoundOn", ArtNames.IconSoundOn, FlowTexts.T(GameTexts.Sound), menu.SoundOff, ArtNames.RoundBlue, out menu.soundOff, ArtNames.IconSoundOff);
-        menu.musicOn = Switch(root, "MusicOn", ArtNames.IconMusicOn, FlowTexts.T(GameTexts.Music), menu.MusicOff, ArtNames.RoundBlue, out menu.musicOff, ArtNames.IconMusicOff);
-        var colorBlind = ColorBlindSwitch(root, menu.ColorBlind, out var mark);
+        // A card like the other menus: title ribbon, the switches in a row, the close button at its corner.
+        var panel = MenuLook.Panel(root, new Vector2(880, 640), new Vector2(0, 40)).Owner;
+        menu.panel = panel;
+        MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.Settings));
+        menu.rowStart = new Vector2(-460, -10);
+        menu.soundOn = Switch(panel, "SoundOn", ArtNames.IconSoundOn, FlowTexts.T(GameTexts.Sound), menu.SoundOff, ArtNames.RoundBlue, out menu.soundOff, ArtNames.IconSoundOff);
+        menu.musicOn = Switch(panel, "MusicOn", ArtNames.IconMusicOn, FlowTexts.T(GameTexts.Music), menu.MusicOff, ArtNames.RoundBlue, out menu.musicOff, ArtNames.IconMusicOff);
+        var colorBlind = ColorBlindSwitch(panel, menu.ColorBlind, out var mark);
         menu.colorBlindOn = mark;
-        foreach (var b in new[] { menu.soundOn, menu.musicOn, colorBlind })
-            b.SetSiblingIndex(menu.closeButton.SiblingIndex);
         menu.fanned = [menu.soundOn, menu.musicOn, colorBlind];
+        foreach (var b in menu.fanned)
+            b.GetComponent<UiRect>()!.AnchoredPosition = menu.rowStart.Value;
+        menu.closeButton = MenuLook.Round(panel, "CloseSetting", ArtNames.IconClose, new Vector2(390, 270), 120, menu.CloseButton).Owner;
         return root;
     }
 }

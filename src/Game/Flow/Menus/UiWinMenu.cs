@@ -21,6 +21,9 @@ public sealed class UiWinMenu : UiBase
 {
     public const string TemplatePath = UiConfig.PrefabPathBase + "MenuWin";
 
+    /// <summary>Opacity of the glow behind the stars.</summary>
+    public const float StarGlowAlpha = 0.5f;
+
     public UiText? level;
     public UiText? score;
     public UiImage[] stars = [];
@@ -88,8 +91,27 @@ public sealed class UiWinMenu : UiBase
             yield return Wait.Seconds(0.00001f);
         }
         ShowScore(total);
-        if (_data is not null)
-            _data.highestScore = Math.Max(_data.highestScore, total);
+        RecordResult();
+    }
+
+    /// <summary>
+    /// Keeps the stars and score this menu shows as the level's best: bubbles still landing in the pots after the
+    /// win banner add to the score, so what the banner stored may be lower. Saved at once.
+    /// </summary>
+    public void RecordResult()
+    {
+        if (GameField.Current is not { } field || _data is null)
+            return;
+        var total = field.Score;
+        if (field.Stars > LevelRecords.GetStars(currentLevel))
+            LevelRecords.SaveLevelStarsCount(currentLevel, field.Stars);
+        if (total > LevelRecords.GetBestScore(currentLevel))
+            LevelRecords.SetBestScore(currentLevel, total);
+        if (total > _data.highestScore)
+        {
+            _data.highestScore = total;
+            LevelExtraData.Instance.Save();
+        }
     }
 
     /// <summary>Every value the score shows in order, for a final score.</summary>
@@ -108,6 +130,9 @@ public sealed class UiWinMenu : UiBase
             LevelExtraData.Instance.Save();
     }
 
+    /// <summary>The back key leaves the win menu as Home does.</summary>
+    public override void Back() => ReturnMap();
+
     public void ReturnMap()
     {
         LevelEndAds.Request(true, "WinMenu");
@@ -121,6 +146,7 @@ public sealed class UiWinMenu : UiBase
 
     public void ReturnMapForReal()
     {
+        RecordResult();
         Store.SetInt("LevelCountToShowRedPacket", Store.GetInt("LevelCountToShowRedPacket", 0) + 1);
         Store.Save();
         InitScript.SpendLife(1);
@@ -132,10 +158,13 @@ public sealed class UiWinMenu : UiBase
         FlowOutside.Current.HideNative();
     }
 
-    /// <summary>After winning the highest unlocked level, the map opens the next level's play menu a second after it loads.</summary>
+    /// <summary>
+    /// A second after the map loads it opens the next level's play menu, or, when that level is still locked
+    /// (a win without a star), shows the level with its lock.
+    /// </summary>
     public void RegisterSceneLoad()
     {
-        if (Store.GetInt("LastLevel", 0) != currentLevel || _listening is not null)
+        if (_listening is not null)
             return;
         var next = currentLevel + 1;
         var runtime = Owner.Runtime;
@@ -145,6 +174,16 @@ public sealed class UiWinMenu : UiBase
             runtime.Scenes.Loaded -= Loaded;
             ClockManager.Instance.CreateTriggerClock(1f, () =>
             {
+                if (FlowScenes.IsLevelLocked?.Invoke(next) == true)
+                {
+                    FlowScenes.ShowLockedLevel?.Invoke(next);
+                    return;
+                }
+                if (InitScript.Instance is { } holder)
+                {
+                    holder.SelectLevel(next);
+                    return;
+                }
                 Store.SetInt(InventoryKeys.OpenLevel, next);
                 Store.Save();
                 EventRegister.Instance.SetState(GameState.PlayMenu);
@@ -161,6 +200,7 @@ public sealed class UiWinMenu : UiBase
 
     public void Restart()
     {
+        RecordResult();
         Owner.SetActive(false);
         FlowScenes.OpenScene("game");
         UiManager.Instance.Dispose();
@@ -175,11 +215,14 @@ public sealed class UiWinMenu : UiBase
         var panel = MenuLook.Panel(root, new Vector2(900, 1120), new Vector2(0, 40)).Owner;
         menu.panel = panel;
         MenuLook.Ribbon(panel, FlowTexts.T(GameTexts.LevelComplete));
-        MenuLook.Icon(panel, "Glow", ArtNames.FxGlow, new Vector2(0, 330), 620);
+        // A soft glow and sparkles behind the stars: drawn over them they wash the gold out.
+        var glow = MenuLook.Icon(panel, "Glow", ArtNames.FxGlow, new Vector2(0, 330), 620);
+        glow.Color = BubbleRescue.Engine.Rendering.Color.White.WithAlpha(StarGlowAlpha);
         menu.stars = MenuLook.Stars(panel, new Vector2(0, 330), 180, 230);
         for (var i = 0; i < 3; i++)
         {
             var fx = MenuLook.Icon(menu.stars[i].Owner.Parent!, "Effect" + (i + 1), ArtNames.FxSparkle, Vector2.Zero, 260).Owner;
+            fx.SetSiblingIndex(menu.stars[i].Owner.SiblingIndex);
             fx.SetActive(false);
             menu.starEffects[i] = fx;
         }

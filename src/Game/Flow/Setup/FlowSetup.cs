@@ -39,9 +39,16 @@ public static class FlowSetup
             obj.KeepAcrossScenes();
             obj.AddComponent<GameEvent>();
         }
+        DataNoticeWatch.Ensure();
+        // The player's files are read at start, so a problem is told before play and a killed write is cleaned up.
+        if (Runtime.Current is not null)
+            _ = Targets.LevelExtraData.Instance;
         if (SoundBase.Instance is null)
             new SceneObject("SoundBase").AddComponent<SoundBase>();
         if (withMusic && SceneObject.FindPath(MusicPlayer.ObjectName) is null)
-            MusicPlayer.Create(SynthesisedClipSource.Shared.Clips.GetValueOrDefault(Art.SoundNames.Music));
+        {
+            var clips = SoundBase.ClipSource.Build().Clips;
+            MusicPlayer.Create(clips.GetValueOrDefault(Audio.SoundNames.MapMusic), clips.GetValueOrDefault(Audio.SoundNames.PlayMusic));
+        }
     }
 }

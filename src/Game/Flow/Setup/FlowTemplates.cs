@@ -31,6 +31,8 @@ public static class FlowTemplates
         Templates.Register(UiMenuFailed.TemplatePath, UiMenuFailed.Build);
         Templates.Register(UiPause.TemplatePath, UiPause.Build);
         Templates.Register(UiMenuRetry.TemplatePath, UiMenuRetry.Build);
+        Templates.Register(BubbleRescue.Game.Cash.UiLuckPlate.TemplatePath, BubbleRescue.Game.Cash.UiLuckPlate.Build);
+        Templates.Register(BubbleRescue.Game.Cash.UiLifeShop.TemplatePath, BubbleRescue.Game.Cash.UiLifeShop.Build);
 
         Templates.Register(UiManager.CanvasPathBase + UiConfig.ScreenSpaceCanvas, _ =>
             Ui.Canvas(UiConfig.ScreenSpaceCanvas, MenuCanvasOrder).Owner);

@@ -89,6 +89,8 @@ public sealed partial class RegisterListInGame : Component
         }
         _field = null;
         EventRegister.Instance.Clear();
+        // A boost lasts one level, however the level is left.
+        BoostVariables.ResetBoosts();
         // The win silences the music; the next scene gets it back.
         _mutedMusic?.SetActive(true);
         _mutedMusic = null;

@@ -53,7 +53,7 @@ public sealed class UiFloatText : Component
             if (obj is not null && EngineObject.IsAlive(obj))
                 obj.SetActive(false);
             endCall?.Invoke();
-        });
+        }).EndWith(Owner);
     }
 
     public void DisplayFloatText(SceneObject? obj) => DisplayFloatTextWithoutSound(obj, 2f, null);

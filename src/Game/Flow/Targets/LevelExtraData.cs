@@ -6,8 +6,9 @@ using BubbleRescue.Game.Platform;
 namespace BubbleRescue.Game.Flow.Targets;
 
 /// <summary>
-/// Per-level best scores and gift flags in "/save.json" of the data folder. A missing or broken file is replaced by
-/// an empty one (logged), never a crash.
+/// Per-level best scores and gift flags in "/save.json" of the data folder. A file that cannot be read or parsed
+/// is moved aside (the player is told where) and play starts with empty data; when it cannot even be moved, it
+/// is left alone and never written over. Leftovers of a killed write are removed at start.
 /// </summary>
 public sealed class LevelExtraData : MonoSington<LevelExtraData>
 {
@@ -17,16 +18,44 @@ public sealed class LevelExtraData : MonoSington<LevelExtraData>
 
     private List<DataLevel> _levels = [];
 
+    // False while the file on disk holds data we could not read: writing would destroy it.
+    private bool _mayWrite = true;
+
     public string path => Store.Data.Root + "/" + FileName;
 
     public IReadOnlyList<DataLevel> Levels => _levels;
 
+    /// <summary>False when the file could not be read and is kept as it is.</summary>
+    public bool MayWrite => _mayWrite;
+
     protected override void Init()
     {
         var data = Store.Data;
-        if (!data.Exists(FileName))
-            WriteEmpty();
-        _levels = Read(data.ReadText(FileName)) ?? ReplaceBroken();
+        data.RemoveLeftovers(FileName);
+        string? text;
+        try
+        {
+            text = data.ReadText(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} cannot be read: {e.Message}");
+            _levels = SetAside();
+            return;
+        }
+        if (text is null)
+        {
+            _levels = [];
+            Write(CustomLevelsDataText([]));
+            return;
+        }
+        _levels = Read(text) ?? Unparsable();
+    }
+
+    private List<DataLevel> Unparsable()
+    {
+        Log.Error($"{path} is not level data");
+        return SetAside();
     }
 
     /// <summary>Entry of a level (1-based), padding the list with fresh entries as needed.</summary>
@@ -40,20 +69,22 @@ public sealed class LevelExtraData : MonoSington<LevelExtraData>
 
     public void Save()
     {
-        try
+        if (!_mayWrite)
         {
-            Store.Data.WriteText(FileName, JsonSerializer.Serialize(new CustomLevelsData { levels = [.. _levels] }, Json));
+            DataNotices.Report(new DataNotice(DataProblem.CannotSave, path));
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write {path}: {e.Message}");
-        }
+        Write(CustomLevelsDataText(_levels));
     }
 
     protected override void OnDisabled() => Save();
 
-    private static List<DataLevel>? Read(string? text)
+    private static string CustomLevelsDataText(List<DataLevel> levels) =>
+        JsonSerializer.Serialize(new CustomLevelsData { levels = [.. levels] }, Json);
+
+    private static List<DataLevel>? Read(string text)
     {
+        // An empty file is what a fresh install writes only as "{"levels":[]}"; anything else is not ours.
         if (string.IsNullOrWhiteSpace(text))
             return null;
         try
@@ -69,22 +100,31 @@ public sealed class LevelExtraData : MonoSington<LevelExtraData>
         }
     }
 
-    private List<DataLevel> ReplaceBroken()
+    private List<DataLevel> SetAside()
     {
-        Log.Error($"{path} is unreadable; starting with empty level data");
-        WriteEmpty();
+        var full = Store.Data.PathOf(FileName);
+        var aside = DataFolder.MoveAside(full);
+        if (aside is null)
+        {
+            _mayWrite = false;
+            DataNotices.Report(new DataNotice(DataProblem.CannotSave, full));
+            return [];
+        }
+        DataNotices.Report(new DataNotice(DataProblem.Reset, full, aside));
+        Write(CustomLevelsDataText([]));
         return [];
     }
 
-    private void WriteEmpty()
+    private void Write(string text)
     {
         try
         {
-            Store.Data.WriteText(FileName, JsonSerializer.Serialize(new CustomLevelsData(), Json));
+            Store.Data.WriteText(FileName, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write {path}: {e.Message}");
+            DataNotices.Report(new DataNotice(DataProblem.CannotSave, Store.Data.PathOf(FileName)));
         }
     }
 }

@@ -47,7 +47,7 @@ public sealed class StartAnimation : Component
             PlayNext();
     }
 
-    public void LaterAnimation() => ClockManager.Instance.CreateTriggerClock(0.2f, InvokeAnimation);
+    public void LaterAnimation() => ClockManager.Instance.CreateTriggerClock(0.2f, InvokeAnimation).EndWith(Owner);
 
     private static void PlayNext()
     {

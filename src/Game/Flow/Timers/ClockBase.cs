@@ -1,3 +1,5 @@
+using BubbleRescue.Engine;
+
 namespace BubbleRescue.Game.Flow.Timers;
 
 /// <summary>A timer advanced by <see cref="ClockManager"/> on every physics step.</summary>
@@ -30,6 +32,16 @@ public abstract class ClockBase
 
     /// <summary>The manager drops the clock at its next step.</summary>
     public bool ReadyToDelete { get; set; }
+
+    /// <summary>When set, the clock ends with this object (and with the scene it belongs to).</summary>
+    public EngineObject? BoundTo { get; set; }
+
+    /// <summary>Ends the clock when <paramref name="owner"/> goes, so a level's timer never fires in the next scene.</summary>
+    public ClockBase EndWith(EngineObject owner)
+    {
+        BoundTo = owner;
+        return this;
+    }
 
     /// <summary>Advances the clock by <paramref name="time"/> seconds.</summary>
     public abstract void TriggerMode(float time);

@@ -5,7 +5,8 @@ namespace BubbleRescue.Game.Flow.Timers;
 
 /// <summary>
 /// The game's timers, advanced in game time on every physics step. It outlives scenes, so a clock started in
-/// one scene fires in the next; a paused physics clock pauses every timer.
+/// one scene fires in the next unless it is bound to an object of its scene; a paused physics clock pauses
+/// every timer.
 /// </summary>
 public sealed class ClockManager : MonoSington<ClockManager>
 {
@@ -34,6 +35,8 @@ public sealed class ClockManager : MonoSington<ClockManager>
         for (var i = 0; i < _list.Count; i++)
         {
             var clock = _list[i];
+            if (clock.BoundTo is { } owner && !EngineObject.IsAlive(owner))
+                clock.ReadyToDelete = true;
             if (clock.ReadyToDelete)
             {
                 _list.RemoveAt(i--);

@@ -60,6 +60,9 @@ public abstract class UiBase : Component
         FlowSound.PlayListed(s => s.swish, 1);
     }
 
+    /// <summary>The back key on this menu when it is the topmost one: close it by default.</summary>
+    public virtual void Back() => UiClose();
+
     /// <summary>Puts the menu in front of the other menus of its canvas.</summary>
     public void BringToFront() => Owner.SetAsLastSibling();
 

@@ -67,6 +67,48 @@ public class UiManager
     /// <summary>The menu's component of type <typeparamref name="T"/>, when the menu exists.</summary>
     public T? GetUi<T>(UiTag tag) where T : class => GetUi(tag)?.GetComponent<T>();
 
+    /// <summary>The showing menu drawn over every other one: highest canvas, then last in the hierarchy.</summary>
+    public UiBase? Topmost()
+    {
+        UiBase? top = null;
+        (int Order, int[] Path) best = (int.MinValue, []);
+        foreach (var obj in Unique.Values)
+        {
+            if (!EngineObject.IsAlive(obj) || !obj.ActiveInHierarchy || obj.GetComponent<UiBase>() is not { } menu)
+                continue;
+            var key = (CanvasOrder(obj), HierarchyPath(obj));
+            if (top is null || Compare(key, best) > 0)
+                (top, best) = (menu, key);
+        }
+        return top;
+    }
+
+    private static int CanvasOrder(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<BubbleRescue.Engine.UI.Canvas>() is { } c)
+                return c.SortingOrder;
+        return 0;
+    }
+
+    private static int[] HierarchyPath(SceneObject obj)
+    {
+        var path = new List<int>();
+        for (var o = obj; o is not null; o = o.Parent)
+            path.Insert(0, o.SiblingIndex);
+        return path.ToArray();
+    }
+
+    private static int Compare((int Order, int[] Path) a, (int Order, int[] Path) b)
+    {
+        if (a.Order != b.Order)
+            return a.Order.CompareTo(b.Order);
+        for (var i = 0; i < Math.Min(a.Path.Length, b.Path.Length); i++)
+            if (a.Path[i] != b.Path[i])
+                return a.Path[i].CompareTo(b.Path[i]);
+        return a.Path.Length.CompareTo(b.Path.Length);
+    }
+
     public void DeleteUi(UiTag tag)
     {
         if (!Unique.Remove(tag, out var obj))

@@ -17,12 +17,23 @@ public static partial class LevelData
         var items = LevelEditorBase.Instance.items;
         var row = 0;
         var animals = 0;
+        var seen = new LineMarks();
         foreach (var (line, number) in Lines(text))
         {
             try
             {
+                // A second SIZE would change the width and height of rows already read.
+                if (seen.Size > 0 && line.StartsWith("SIZE ", StringComparison.Ordinal))
+                    throw new LineFault($"SIZE is given again (first on line {seen.Size}).");
                 if (ParseKeyword(line))
+                {
+                    seen.Keyword(line, number);
                     continue;
+                }
+                if (seen.Size == 0)
+                    throw new LineFault("a grid row comes before the SIZE line.");
+                if (row >= maxRows)
+                    throw new LineFault($"grid row {row + 1} is beyond the {maxRows} rows of SIZE.");
                 ParseRow(line, row++, items, ref animals);
             }
             catch (LevelFormatException)
@@ -38,6 +49,7 @@ public static partial class LevelData
                 throw new LevelFormatException(resource, number, f.Message);
             }
         }
+        CheckLevel(resource, seen, animals);
         AnimalCount = animals;
         FillFallbackColors();
         switch (GetTarget())
@@ -69,6 +81,10 @@ public static partial class LevelData
             catch (Exception e) when (e is FormatException or OverflowException)
             {
                 throw new LevelFormatException(resource, number, $"'{line.Trim()}' is not a number where one is expected.", e);
+            }
+            catch (LineFault f)
+            {
+                throw new LevelFormatException(resource, number, f.Message);
             }
         }
     }
@@ -102,7 +118,10 @@ public static partial class LevelData
     {
         if (line.StartsWith("MODE ", StringComparison.Ordinal))
         {
-            SetTarget((TargetType)Int(line.Replace("MODE", "").Trim()));
+            var mode = Int(line.Replace("MODE", "").Trim());
+            if (mode is < 0 or > MaxMode)
+                throw new LineFault($"MODE {mode} is not a target kind (0 to {MaxMode}).");
+            SetTarget((TargetType)mode);
             return true;
         }
         if (line.StartsWith("SIZE ", StringComparison.Ordinal))
@@ -110,17 +129,27 @@ public static partial class LevelData
             var p = Parts(line, "SIZE", 2);
             maxCols = Int(p[0]);
             maxRows = Int(p[1]);
+            if (maxCols != FieldWidth)
+                throw new LineFault($"the field is {FieldWidth} columns wide, not {maxCols}.");
+            if (maxRows is < 1 or > MaxRows)
+                throw new LineFault($"{maxRows} rows is outside 1 to {MaxRows}.");
             return true;
         }
         if (line.StartsWith("LIMIT ", StringComparison.Ordinal))
         {
             var p = Parts(line, "LIMIT", 2);
-            LimitAmount = Int(p[1]);
+            var moves = Int(p[1]);
+            if (moves < 1)
+                throw new LineFault($"{moves} moves: a level needs at least one.");
+            LimitAmount = moves;
             return true;
         }
         if (line.StartsWith("COLOR LIMIT ", StringComparison.Ordinal))
         {
             colors = Int(line.Replace("COLOR LIMIT", "").Trim());
+            var offered = OfferedColours(LevelEditorBase.Instance.items);
+            if (colors < 1 || colors > offered)
+                throw new LineFault($"COLOR LIMIT {colors} is outside the 1 to {offered} colours the bubbles come in.");
             return true;
         }
         if (line.StartsWith("STARS ", StringComparison.Ordinal))
@@ -129,13 +158,19 @@ public static partial class LevelData
             star1 = Int(p[0]);
             star2 = Int(p[1]);
             star3 = Int(p[2]);
+            if (!(0 < star1 && star1 < star2 && star2 < star3))
+                throw new LineFault($"star scores {star1}/{star2}/{star3} must be above 0 and ascending.");
             return true;
         }
         if (line.StartsWith("POWERUPS ", StringComparison.Ordinal))
         {
             var p = Parts(line, "POWERUPS", 4);
             for (var i = 0; i < 4; i++)
+            {
                 powerups[i] = Int(p[i]);
+                if (powerups[i] is not (0 or 1))
+                    throw new LineFault($"power-up switch {i + 1} is {powerups[i]}; a switch is 0 or 1.");
+            }
             return true;
         }
         return false;
@@ -144,6 +179,8 @@ public static partial class LevelData
     private static void ParseRow(string line, int row, List<ItemKind> items, ref int animals)
     {
         var codes = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (codes.Count(c => !string.IsNullOrWhiteSpace(c)) > maxCols)
+            throw new LineFault($"grid row {row + 1} has {codes.Length} codes; the field is {maxCols} wide.");
         var j = 0;
         foreach (var raw in codes)
         {

@@ -83,7 +83,7 @@ public sealed class TipFlowTests
         WatchVideo(tip);
 
         game.RunUntil(() => closed == 1, 100, "the caller's close");
-        var store = new TipStore(new BubbleRescue.Services.Storage.ServiceDatabase(tip.ServicesDataDir));
+        var store = new SqliteTipStorage(new BubbleRescue.Services.Storage.ServiceDatabase(tip.ServicesDataDir));
         game.RunUntil(() => store.Events().Count == 2, 500, "both ad events stored by the tip API: " + string.Join(" | ", game.Logs.AllMessages.Where(m => m.Contains("request") || m.Contains("HTTP"))), realTime: true);
         Assert.Equal(["S", "F"], store.Events().Select(e => e.Action));
         Assert.All(store.Events(), e => Assert.Equal((page.Uid, "video-pid", "REWARD", "pos3_full", "desktop"), (e.Uid, e.Pid, e.Type, e.Pos, e.Channel)));

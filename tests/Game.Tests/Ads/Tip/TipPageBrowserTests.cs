@@ -21,26 +21,27 @@ public sealed class TipPageBrowserTests(ITestOutputHelper output)
 
     private static bool UnderCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    private static ChromeDriver? StartBrowser(out string why)
+    private static ChromeDriver? StartBrowser(string profile, out string why)
     {
         why = "";
         if (!File.Exists(Chromium) || !File.Exists(Path.Combine(DriverFolder, DriverName)))
         {
-            why = "Chromium or its driver is not installed (apt packages chromium and chromium-driver; scripts/setup.sh --with-browser installs them)";
+            why = "Chromium or its driver is not installed (apt packages chromium and chromium-driver; scripts/setup.sh --with-xvfb installs them)";
             return null;
         }
         var service = ChromeDriverService.CreateDefaultService(DriverFolder, DriverName);
         service.SuppressInitialDiagnosticInformation = true;
         service.HideCommandPromptWindow = true;
         var options = new ChromeOptions { BinaryLocation = Chromium };
-        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--lang=en-US", "--window-size=480,800");
+        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--lang=en-US", "--window-size=480,800", "--user-data-dir=" + profile);
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
     }
 
     [Fact]
     public void The_page_in_a_real_browser_asks_for_a_video_that_the_game_shows_and_pays()
     {
-        using var browser = StartBrowser(out var why);
+        var profile = Path.Combine(Path.GetTempPath(), "br-tip-browser-" + Guid.NewGuid().ToString("N"));
+        using var browser = StartBrowser(profile, out var why);
         if (browser is null)
         {
             Assert.False(UnderCi, "CI must run the browser test: " + why);
@@ -80,6 +81,14 @@ public sealed class TipPageBrowserTests(ITestOutputHelper output)
             browser.GetScreenshot().SaveAsFile(Path.Combine(folder, "tip-page-en.png"));
             browser.FindElement(By.Id("lang")).Click();
             browser.GetScreenshot().SaveAsFile(Path.Combine(folder, "tip-page-zh.png"));
+        }
+        browser.Quit();
+        try
+        {
+            Directory.Delete(profile, true);
+        }
+        catch (IOException)
+        {
         }
     }
 }

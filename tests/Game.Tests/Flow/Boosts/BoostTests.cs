@@ -129,9 +129,9 @@ public sealed class BoostTests
         Assert.Equal(bought, BoostVariables.AimBoost);
         Assert.Equal(!bought, h.IsOpen(UiTag.BoostShop));
         if (bought)
-            Assert.Equal("You got Super-aim", UiManager.Instance.GetUi<UiNotice>(UiTag.Notice)!.message!.Text);
+            Assert.Equal("You got Super Aim!", UiManager.Instance.GetUi<UiNotice>(UiTag.Notice)!.message!.Text);
         else
-            Assert.Equal("Not Enough Diamond", UiManager.Instance.GetUi<UiNoticeLittle>(UiTag.NoticeLittle)!.message!.Text);
+            Assert.Equal("Not enough gems", UiManager.Instance.GetUi<UiNoticeLittle>(UiTag.NoticeLittle)!.message!.Text);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class BoostTests
         h.Click(UiTag.BoostShop, "Video");
         Assert.Equal(["Boost_ExtraSwitchBallsBoost"], h.Outside.Rewarded);
         Assert.True(h.IsOpen(UiTag.BoostShop));
-        Assert.Equal("The Video is loading\nplease try again later!", UiManager.Instance.GetUi<UiNoticeLittle>(UiTag.NoticeLittle)!.message!.Text);
+        Assert.Equal("The video is still loading.\nPlease try again later!", UiManager.Instance.GetUi<UiNoticeLittle>(UiTag.NoticeLittle)!.message!.Text);
         Assert.False(BoostVariables.ExtraSwitchBallsBoost);
     }
 

@@ -65,13 +65,13 @@ public sealed class InventoryTests
     [InlineData(BoostType.AimBoost, 3, 0, 0)]
     [InlineData(BoostType.ColorBallBoost, 0, 3, 0)]
     [InlineData(BoostType.ExtraSwitchBallsBoost, 0, 0, 3)]
-    public void Boost_counts_change_by_type_and_reach_the_store_on_pause(BoostType type, int aim, int color, int extra)
+    public void Boost_counts_change_by_type_and_reach_the_store_at_once(BoostType type, int aim, int color, int extra)
     {
         using var h = new FlowHost();
         h.LoadMap();
         InitScript.ChangeItemCount(type, 3);
         Assert.Equal(3, InitScript.BoostTypeSwitch(type));
-        Assert.Equal(0, Store.GetInt(type.ToString(), 0));
+        Assert.Equal((aim, color, extra), (Store.GetInt("AimBoost"), Store.GetInt("ColorBallBoost"), Store.GetInt("ExtraSwitchBallsBoost")));
         h.Host.Runtime.SetPaused(true);
         Assert.Equal((aim, color, extra), (Store.GetInt("AimBoost"), Store.GetInt("ColorBallBoost"), Store.GetInt("ExtraSwitchBallsBoost")));
         Assert.NotEqual("", Store.GetString("DateOfExit"));

@@ -48,7 +48,7 @@ public sealed class MenuTests
         h.LoadMap();
         UiMenuPlay.Reward(angle);
         Assert.Equal(30, InitScript.Gems);
-        Assert.Equal("You got Diamonds!", UiManager.Instance.GetUi<UiNotice>(UiTag.Notice)!.message!.Text);
+        Assert.Equal("You got gems!", UiManager.Instance.GetUi<UiNotice>(UiTag.Notice)!.message!.Text);
         Assert.Equal("x10", UiManager.Instance.GetUi<UiNotice>(UiTag.Notice)!.amount!.Text);
     }
 
@@ -257,11 +257,12 @@ public sealed class MenuTests
         h.LoadMap();
         var little = UiNoticeLittle.OpenUi()!;
         little.NoticeNoCoin();
-        Assert.Equal(("Not Enough Diamond", 192f), (little.message!.Text, MathF.Round(little.MessageSize)));
+        Assert.Equal(("Not enough gems", 192f), (little.message!.Text, MathF.Round(little.MessageSize)));
         little.NoticeTomorrow();
-        Assert.Equal(("Times have been run out.\nWelcome back tomorrow", 157f), (little.message.Text, MathF.Round(little.MessageSize)));
+        Assert.Equal(("No tries left today.\nCome back tomorrow!", 157f), (little.message.Text, MathF.Round(little.MessageSize)));
         little.OpenRed();
-        Assert.Equal(UiNoticeLittle.NoVideoText, little.message.Text);
+        // In English the red-envelope notice says what the no-video notice says.
+        Assert.Equal("The video is still loading.\nPlease try again later!", little.message.Text);
         var before = little.message.Text;
         little.NoticeUserAgreement();
         Assert.Equal(before, little.message.Text);
@@ -271,7 +272,7 @@ public sealed class MenuTests
 
         var notice = UiNotice.OpenUi()!;
         notice.NoticeItem(BoostType.ExtraSwitchBallsBoost, 2);
-        Assert.Equal(("You got Broader-vision", "x2"), (notice.message!.Text, notice.amount!.Text));
+        Assert.Equal(("You got Broader Vision!", "x2"), (notice.message!.Text, notice.amount!.Text));
         notice.NoticeItem((BoostType)9, 1);
         Assert.Equal("", notice.message.Text);
         Assert.Null(notice.Picture);

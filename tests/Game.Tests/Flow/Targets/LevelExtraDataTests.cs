@@ -40,15 +40,70 @@ public sealed class LevelExtraDataTests
     [InlineData("{not json")]
     [InlineData("{\"levels\": 5}")]
     [InlineData("")]
-    public void A_broken_file_is_replaced_by_an_empty_one_and_logged(string content)
+    [InlineData("{\"levels\":[{\"highestScore\":12")]
+    [InlineData("\u0000\u0000\u0000\u0000")]
+    public void A_broken_file_is_moved_aside_and_an_empty_one_started(string content)
     {
         using var h = new FlowHost();
+        LevelExtraData.Instance.Dispose();
+        h.Host.RunFrames(1);
+        DataNotices.Reset();
         Store.Data.WriteText("save.json", content);
         using var log = new LogCapture();
         var data = LevelExtraData.Instance;
         Assert.Empty(data.Levels);
         Assert.Equal("{\"levels\":[]}", Store.Data.ReadText("save.json"));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("save.json"));
+        var aside = Assert.Single(Directory.GetFiles(Store.Data.Root, "save.json.broken-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var notice = Assert.Single(DataNotices.Take());
+        Assert.Equal(DataProblem.Reset, notice.Problem);
+        Assert.Equal(aside, notice.MovedTo);
+    }
+
+    [Fact]
+    public void Leftovers_of_a_killed_write_go_at_start_and_the_data_stays()
+    {
+        var dir = Directory.CreateTempSubdirectory("br-save-").FullName;
+        const string kept = "{\"levels\":[{\"highestScore\":700,\"gift\":false}]}";
+        File.WriteAllText(Path.Combine(dir, "save.json"), kept);
+        // Process ids past the kernel's largest are never running.
+        foreach (var tail in new[] { "4194999", "4195000", "not-a-pid" })
+            File.WriteAllText(Path.Combine(dir, "save.json.tmp-" + tail), "{\"lev");
+        File.WriteAllText(Path.Combine(dir, "other.json.tmp-4194999"), "not ours");
+        try
+        {
+            using (var h = new FlowHost(dataDir: dir))
+            {
+                Assert.Equal(700, LevelExtraData.Instance.GetData(1).highestScore);
+                Assert.Equal(["other.json.tmp-4194999", "save.json", "settings.db"],
+                    Directory.GetFiles(dir).Select(Path.GetFileName).Where(n => !n!.StartsWith("settings.db-")).Order());
+            }
+            Assert.Equal(kept, File.ReadAllText(Path.Combine(dir, "save.json")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_moved_aside_not_written_over()
+    {
+        using var h = new FlowHost();
+        LevelExtraData.Instance.Dispose();
+        h.Host.RunFrames(1);
+        var file = Store.Data.PathOf("save.json");
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "inside"), "x");
+        var data = LevelExtraData.Instance;
+        data.GetData(3).highestScore = 10;
+        data.Save();
+        var aside = Assert.Single(Directory.GetDirectories(Store.Data.Root, "save.json.broken-*"));
+        Assert.True(File.Exists(Path.Combine(aside, "inside")));
+        Assert.Contains("\"highestScore\":10", File.ReadAllText(file));
+        Assert.Contains(DataNotices.ReportedUnder(file), n => n.Problem == DataProblem.Reset && n.MovedTo == aside);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class UiManagerTests
         var again = UiManager.Instance.OpenUi(UiTag.NoticeLittle)!;
         Assert.Same(notice.Owner, again);
         Assert.True(again.ActiveSelf);
-        Assert.Equal("Not Enough Diamond", notice.message!.Text);
+        Assert.Equal("Not enough gems", notice.message!.Text);
 
         UiManager.Instance.Dispose();
         var fresh = UiManager.Instance.OpenUi(UiTag.NoticeLittle);

@@ -5,19 +5,12 @@ using BubbleRescue.Services.Storage;
 
 namespace BubbleRescue.Services.Tip;
 
-/// <summary>One tip page user as the API sees it.</summary>
-public sealed record TipUser(long Uid, string Muid, long Coins);
-
-/// <summary>A stored ad event (what the event path accepted).</summary>
-public sealed record TipAdEvent(long Uid, string Pid, string Type, string Pos, string Action, long Tm, string Channel, string Muid);
-
 /// <summary>
-/// The tip page's users, ad events and level reports in the services' database. Tokens are kept only as
-/// their SHA-256, so the file never holds a usable token.
+/// The tip page's users, ad events and level reports in the services' SQLite database: all of the tip SQL,
+/// parameterised. Tokens are kept only as their SHA-256, so the file never holds a usable token.
 /// </summary>
-public sealed class TipStore(ServiceDatabase database)
+public sealed class SqliteTipStorage(ServiceDatabase database) : ITipStorage
 {
-    /// <summary>The user of a device, made on its first visit; every call issues a fresh token (the old one stops working).</summary>
     public (TipUser User, string Token) SignIn(string muid)
     {
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
@@ -29,7 +22,6 @@ public sealed class TipStore(ServiceDatabase database)
         return (FindBy("muid = $v", muid)!, token);
     }
 
-    /// <summary>The user holding this token, or null for an unknown or empty one.</summary>
     public TipUser? ByToken(string? token) =>
         string.IsNullOrEmpty(token) ? null : FindBy("token_hash = $v", Hash(token));
 
@@ -51,7 +43,6 @@ public sealed class TipStore(ServiceDatabase database)
         "INSERT INTO tip_level_reports (uid, level, won, ad, received_at_ms) VALUES ($uid, $level, $won, $ad, $at);",
         ("$uid", uid), ("$level", level), ("$won", won ? 1 : 0), ("$ad", ad ? 1 : 0), ("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
 
-    /// <summary>The ad events, oldest first (the operator's log and the tests read it).</summary>
     public IReadOnlyList<TipAdEvent> Events()
     {
         using var connection = database.Open();
