@@ -63,15 +63,16 @@ public sealed class TipRulesFile
     {
         _log = loggers.CreateLogger("BubbleRescue.Services.Tip");
         var folder = Path.Combine(dataDir, "tip");
-        Directory.CreateDirectory(folder);
+        BubbleRescue.Engine.OwnerOnly.OwnFolder(folder);
         FilePath = Path.Combine(folder, TipRules.FileName);
         if (!File.Exists(FilePath))
             Write(new TipRules());
+        BubbleRescue.Engine.OwnerOnly.EnsureFile(FilePath);
     }
 
     public string FilePath { get; }
 
-    public void Write(TipRules rules) => File.WriteAllText(FilePath, JsonSerializer.Serialize(rules, TipRules.Json));
+    public void Write(TipRules rules) => BubbleRescue.Engine.OwnerOnly.WriteAllText(FilePath, JsonSerializer.Serialize(rules, TipRules.Json));
 
     /// <summary>The rules now; a broken or oversized file is logged and the defaults serve.</summary>
     public TipRules Read()

@@ -55,7 +55,8 @@ public sealed partial class TIPPlugin : SingletonComponent<TIPPlugin>, ITipAdCon
         onInitializedEvent = onInitialized;
         // The page's messages are addressed to this object by name.
         Owner.Name = TipWebPlugin.ReceiverName;
-        ControlAds(true);
+        // Ads go through the page only once it is there: before, the tip API would refuse the page-less
+        // requests and the ad would vanish without any callback.
 
         string url;
         try

@@ -22,6 +22,11 @@ public sealed class TipApiAnswerTests
                 c["tipCondition"] = "currentLevel >= 1";
         }, seed: () => Store.SetInt("PlayLevelCount", 2));
         tip.Game.RunStartUp();
+        tip.Game.RunUntil(() => tip.Opened.Count == 1, 300, "the page opened");
+        // The page reports in over the real bridge; the tip API is the stand-in.
+        using (var page = new BridgePage(tip.Opened[0]))
+            page.Send("didFinishNavigation", "");
+        tip.Game.RunUntil(() => TIPPlugin.Instance!.PageReady, 500, "the page reported in", realTime: true);
         tip.Game.RunUntil(() => AdManager.Instance!.canShowRewardAd(false) && AdManager.Instance.canShowInterstitialAd(), 500, "ads loaded", realTime: true);
         return tip;
     }

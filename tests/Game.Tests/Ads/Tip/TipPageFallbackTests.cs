@@ -43,7 +43,8 @@ public sealed class TipPageFallbackTests
         game.RunUntil(() => tip.Opened.Count == 1, 100, "the page opened");
         var plugin = TIPPlugin.Instance!;
         var openedAt = plugin.startLoadTime;
-        Assert.Same(plugin, AdUtils.TipAdControl);
+        // Until the page reports in, ads go the plain way.
+        Assert.Null(AdUtils.TipAdControl);
 
         game.RunUntil(() => plugin.PageUnavailableReason is not null, (int)(3 / frameDelta), "the page given up");
         var waited = Time.UnscaledTime - openedAt;
