@@ -76,8 +76,20 @@ public sealed class ForegroundTests
         {
             var splash = (SplashAdView)Ads.FullScreen!;
             Assert.Equal(splashId, splash.UnitId);
-            // It goes by itself.
-            game.RunUntil(() => Ads.FullScreen is null, 400, "the splash gone");
+            if (minimise)
+            {
+                // It goes by itself.
+                game.RunUntil(() => Ads.FullScreen is null, 400, "the splash gone");
+            }
+            else
+            {
+                // Skippable after its first second, not before.
+                game.Tap(splash.SkipRect);
+                Assert.Same(splash, Ads.FullScreen);
+                game.RunSeconds(SplashAdView.SkipAfter);
+                game.Tap(splash.SkipRect);
+                Assert.Null(Ads.FullScreen);
+            }
         }
     }
 
