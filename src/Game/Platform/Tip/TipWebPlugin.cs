@@ -16,6 +16,7 @@ public static partial class TipWebPlugin
     private static TipBridgeClient? _bridge;
     private static string? _session;
     private static bool _opened;
+    private static int _generation;
 
     /// <summary>The URL last given to the browser, with the key hidden (for logs and tests).</summary>
     public static string? LastShownUrl { get; private set; }
@@ -66,9 +67,22 @@ public static partial class TipWebPlugin
             return;
         }
         Log.Info("Tip page opening in the browser: " + LastShownUrl);
-        var why = TipBrowser.Open(url);
-        if (why is not null)
-            Unavailable("the browser did not open: " + why);
+        var open = TipBrowser.Open;
+        // Off the game loop: a launcher may take its time handing the address over.
+        _ = Task.Run(() =>
+        {
+            string? why;
+            try
+            {
+                why = open(url);
+            }
+            catch (Exception e)
+            {
+                why = e.Message;
+            }
+            if (why is not null)
+                Unavailable("the browser did not open: " + why);
+        });
     }
 
     public static void _giveCoin(int coin) => _bridge?.SendToPage("_giveCoin", coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -85,6 +99,8 @@ public static partial class TipWebPlugin
             _session = null;
             _opened = false;
             LastShownUrl = null;
+            // Deliveries still on their way belong to the start that ended here.
+            Interlocked.Increment(ref _generation);
         }
     }
 
@@ -95,8 +111,11 @@ public static partial class TipWebPlugin
 
     private static void ToMainLoop(Action<ITipPageReceiver> call)
     {
+        var generation = Volatile.Read(ref _generation);
         void Run()
         {
+            if (generation != Volatile.Read(ref _generation))
+                return;
             if (SceneObject.FindPath(ReceiverName)?.GetComponent<ITipPageReceiver>() is { } receiver)
                 call(receiver);
             else
