@@ -15,8 +15,14 @@ public static class Needs
     /// <summary>Goes on when <paramref name="missing"/> is null; otherwise skips the test (fails it on CI).</summary>
     public static void Met(string? missing)
     {
-        if (missing is null)
-            return;
+        if (missing is not null)
+            Missing(missing);
+    }
+
+    /// <summary>Skips the test for what is <paramref name="missing"/> (fails it on CI).</summary>
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    public static void Missing(string missing)
+    {
         if (OnCi)
             throw new XunitException($"{missing}. CI must have it (scripts/setup.sh installs it).");
         throw new SkipException(missing);
