@@ -192,7 +192,7 @@ public sealed partial class GameConfigManager : Component
         ApplySplash(config);
     }
 
-    private static void ApplySplash(GameConfig config) => NewLogic.SplashPlugin.GetInstance().OnConfigLoad(config);
+    private static void ApplySplash(GameConfig config) => NewLogic.SplashPlugin.Instance.OnConfigLoad(config);
 
     private static Dictionary<string, object?> TipVariables() => new()
     {

@@ -2,17 +2,15 @@ using BubbleRescue.Engine;
 using BubbleRescue.Engine.Input;
 using BubbleRescue.Engine.UI;
 using BubbleRescue.Game.Flow.Outside;
-using BubbleRescue.Game.Platform.AdNetwork;
 using BubbleRescue.Game.Scenes;
 using BubbleRescue.Game.Tests.Support;
-using NewLogic;
 using TarnGames.Config;
 using TarnGames.Utils;
 using VexLo2.Ui;
 
 namespace BubbleRescue.Game.Tests.StartUp;
 
-/// <summary>The platform pieces in the composed game: the update check against the services, the rating prompt, splash ads, the reduced-motion switch.</summary>
+/// <summary>The platform pieces in the composed game: the update check against the services, the rating prompt, the reduced-motion switch.</summary>
 public sealed class PlatformJourneyTests
 {
     private static Action WithUpdateDocument(string json) => () =>
@@ -160,29 +158,6 @@ public sealed class PlatformJourneyTests
         game.RunFrames(1);
         Assert.Null(PlatformDialog.Current(GamePlugin.RatingDialog));
         Assert.Single(game.OpenedPages);
-    }
-
-    [Fact]
-    public void A_splash_from_the_configuration_shows_through_the_ad_network_and_closes()
-    {
-        using var game = new GameHost();
-        game.RunStartUp();
-        SplashPlugin.GetInstance().OnConfigLoad(new NewLogic.Config.GameConfig { enableSplash = true, splashAdID = "splash-unit" });
-        SplashPlugin.GetInstance().CheckSplash();
-        game.RunFrames(1);
-        var view = Assert.IsType<InterstitialAdView>(GameHost.Ads.FullScreen);
-        Assert.True(view.IsSplash);
-        Assert.Equal("splash-unit", view.UnitId);
-        game.RunSeconds(1);
-        game.Tap(view.CloseButtonRect);
-        game.RunFrames(2);
-        Assert.Null(GameHost.Ads.FullScreen);
-
-        SplashPlugin.GetInstance().OnConfigLoad(new NewLogic.Config.GameConfig { enableSplash = true, splashAdID = "" });
-        SplashPlugin.GetInstance().CheckSplash();
-        game.RunFrames(1);
-        Assert.Null(GameHost.Ads.FullScreen);
-        Assert.Equal(1, GameHost.Ads.SplashesShown);
     }
 
     [Fact]

@@ -12,15 +12,6 @@ public sealed class InterstitialAdView : FullScreenAdView
 
     public override bool CanClose => Elapsed >= _countdown;
 
-    /// <summary>A splash ad: shown by the splash plug-in, so the game's interstitial listener hears nothing of it.</summary>
-    public bool IsSplash { get; internal set; }
-
-    private void Report(Action<IATInterstitialAdListener> call)
-    {
-        if (!IsSplash)
-            Network.ReportInterstitial(call);
-    }
-
     /// <summary>Seconds left before the close button appears.</summary>
     public float Remaining => MathF.Max(0f, _countdown - Elapsed);
 
@@ -28,9 +19,9 @@ public sealed class InterstitialAdView : FullScreenAdView
     {
         _countdown = AdNetworkSettings.InterstitialCountdown;
         var (id, info) = (UnitId, Info);
-        Report(l => l.onInterstitialAdShow(id, info));
+        Network.ReportInterstitial(l => l.onInterstitialAdShow(id, info));
         if (Creative.IsVideo)
-            Report(l => l.onInterstitialAdStartPlayingVideo(id, info));
+            Network.ReportInterstitial(l => l.onInterstitialAdStartPlayingVideo(id, info));
     }
 
     protected override void Advance(float dt)
@@ -39,7 +30,7 @@ public sealed class InterstitialAdView : FullScreenAdView
         {
             _videoEnded = true;
             var (id, info) = (UnitId, Info);
-            Report(l => l.onInterstitialAdEndPlayingVideo(id, info));
+            Network.ReportInterstitial(l => l.onInterstitialAdEndPlayingVideo(id, info));
         }
     }
 
@@ -53,7 +44,7 @@ public sealed class InterstitialAdView : FullScreenAdView
         else if (ActionButtonRect.Contains(at) || ArtRect.Contains(at))
         {
             var (id, info) = (UnitId, Info);
-            Report(l => l.onInterstitialAdClick(id, info));
+            Network.ReportInterstitial(l => l.onInterstitialAdClick(id, info));
             ShowToast();
         }
     }
@@ -68,7 +59,7 @@ public sealed class InterstitialAdView : FullScreenAdView
     {
         var (id, info) = (UnitId, Info);
         CloseView();
-        Report(l => l.onInterstitialAdClose(id, info));
+        Network.ReportInterstitial(l => l.onInterstitialAdClose(id, info));
     }
 
     protected override void DrawContent(IRenderer r)
