@@ -31,6 +31,8 @@ public sealed class ShotPlanner(BotWeights weights, Random random)
     {
         _valueOfCell.Clear();
         var origin = DrawLine.waypoints[0];
+        // Nothing moves while the aims are tried: the guide reads the field once.
+        using var hold = DrawLine.HoldField();
         ShotPlan? best = null;
         for (var angle = AimControl.MinAngle; angle <= AimControl.MaxAngle + 1e-3f; angle += Weights.AngleStep)
         {
