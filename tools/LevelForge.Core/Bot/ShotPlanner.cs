@@ -55,7 +55,11 @@ public sealed class ShotPlanner(BotWeights weights, Random random)
     public static (int Row, int Col)? Landing(mainscript main, creatorBall creator, DrawLine guide, FieldModel field, Vector2 origin, float angle)
     {
         var point = AimPoint(origin, angle);
-        guide.Draw(DrawLine.waypoints, 0, point);
+        // Only the prediction is read: the guide's dots are placed for the aim finally taken.
+        if (point.Y < mainscript.lowerLineAngle || mainscript.StopControl)
+            guide.Draw(DrawLine.waypoints, 0, point);
+        else
+            DrawLine.Predict(0, point);
         if (main.reverseMesh[0] is { } top)
             return (top.row, top.col);
         if (main.ballOnLine[0] is not { square: { boxAction: null } hit } target)
