@@ -77,6 +77,7 @@ public sealed class FontCache : ITextBackend
             var file = FontFile.TryLoad(path, out var problem);
             if (file is not null && fits(file))
                 return file;
+            file?.Dispose();
             Log.Info($"Font '{path}' skipped: {problem ?? "it lacks the characters needed"}.");
         }
         return null;
@@ -215,7 +216,7 @@ public sealed class FontCache : ITextBackend
 
         public void Bake(List<int> codepoints)
         {
-            var font = Raylib.LoadFontFromMemory(File.FileType, File.Data, BakeSize, codepoints.ToArray(), codepoints.Count);
+            var font = File.Bake(BakeSize, codepoints.ToArray());
             // Raylib hands back its built-in font when baking fails; keep the old one then.
             if (font.BaseSize != BakeSize || font.GlyphCount < codepoints.Count)
             {
@@ -241,6 +242,7 @@ public sealed class FontCache : ITextBackend
             if (_loaded)
                 Raylib.UnloadFont(Font);
             _loaded = false;
+            File.Dispose();
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
+using Raylib_cs;
 
 namespace BubbleRescue.Desktop;
 
@@ -7,21 +9,63 @@ namespace BubbleRescue.Desktop;
 /// it has glyphs for (cmap), where its baseline sits (hhea), and, for a collection (.ttc), its first face
 /// rewritten as a plain font, since Raylib reads only single fonts.
 /// </summary>
-internal sealed class FontFile
+internal sealed class FontFile : IDisposable
 {
-    private FontFile(string path, byte[] data, HashSet<int> codepoints, float ascentRatio, string fileType)
+    // A collection's face rewritten as a plain font; a plain file is not kept on the heap but mapped, so only the
+    // pages a bake reads stay in memory (a large CJK font is some 10 MB).
+    private readonly byte[]? _rewritten;
+    private MemoryMappedFile? _map;
+    private MemoryMappedViewAccessor? _view;
+    private readonly int _length;
+
+    private FontFile(string path, byte[]? rewritten, int length, HashSet<int> codepoints, float ascentRatio, string fileType)
     {
         Path = path;
-        Data = data;
+        _rewritten = rewritten;
+        _length = length;
         Codepoints = codepoints;
         AscentRatio = ascentRatio;
         FileType = fileType;
+        if (rewritten is null)
+        {
+            _map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            _view = _map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        }
     }
 
     public string Path { get; }
 
-    /// <summary>Bytes Raylib can load (a collection's first face made stand-alone).</summary>
-    public byte[] Data { get; }
+    /// <summary>Bytes Raylib can load (a collection's first face made stand-alone); a plain file is read again.</summary>
+    public byte[] Data => _rewritten ?? File.ReadAllBytes(Path);
+
+    /// <summary>Bakes the glyphs at a size through Raylib from the font's bytes.</summary>
+    public unsafe Font Bake(int size, int[] codepoints)
+    {
+        if (_rewritten is not null || _view is null)
+            return Raylib.LoadFontFromMemory(FileType, Data, size, codepoints, codepoints.Length);
+        var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
+        byte* data = null;
+        var handle = _view.SafeMemoryMappedViewHandle;
+        handle.AcquirePointer(ref data);
+        try
+        {
+            fixed (byte* t = type)
+            fixed (int* cp = codepoints)
+                return Raylib.LoadFontFromMemory((sbyte*)t, data + _view.PointerOffset, _length, size, cp, codepoints.Length);
+        }
+        finally
+        {
+            handle.ReleasePointer();
+        }
+    }
+
+    public void Dispose()
+    {
+        _view?.Dispose();
+        _map?.Dispose();
+        _view = null;
+        _map = null;
+    }
 
     /// <summary>Extension Raylib is told the data has (".ttf" or ".otf").</summary>
     public string FileType { get; }
@@ -40,12 +84,14 @@ internal sealed class FontFile
         try
         {
             var data = File.ReadAllBytes(path);
+            var rewritten = false;
             var face = 0;
             var fileType = System.IO.Path.GetExtension(path).Equals(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
             if (data.Length >= 12 && Tag(data, 0) == "ttcf")
             {
                 face = (int)U32(data, 12);
                 data = StandAlone(data, face);
+                rewritten = true;
                 face = 0;
                 fileType = Tag(data, 0) == "OTTO" ? ".otf" : ".ttf";
             }
@@ -64,7 +110,7 @@ internal sealed class FontFile
             var ascent = (short)U16(data, hhea + 4);
             var descent = (short)U16(data, hhea + 6);
             var ratio = ascent - descent > 0 ? ascent / (float)(ascent - descent) : 0.8f;
-            return new FontFile(path, data, codepoints, ratio, fileType);
+            return new FontFile(path, rewritten ? data : null, data.Length, codepoints, ratio, fileType);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentException)
         {
