@@ -77,7 +77,6 @@ public sealed class FontCache : ITextBackend
             var file = FontFile.TryLoad(path, out var problem);
             if (file is not null && fits(file))
                 return file;
-            file?.Dispose();
             Log.Info($"Font '{path}' skipped: {problem ?? "it lacks the characters needed"}.");
         }
         return null;
@@ -242,7 +241,6 @@ public sealed class FontCache : ITextBackend
             if (_loaded)
                 Raylib.UnloadFont(Font);
             _loaded = false;
-            File.Dispose();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.MemoryMappedFiles;
+using BubbleRescue.Engine;
 using Raylib_cs;
 
 namespace BubbleRescue.Desktop;
@@ -9,13 +10,11 @@ namespace BubbleRescue.Desktop;
 /// it has glyphs for (cmap), where its baseline sits (hhea), and, for a collection (.ttc), its first face
 /// rewritten as a plain font, since Raylib reads only single fonts.
 /// </summary>
-internal sealed class FontFile : IDisposable
+internal sealed class FontFile
 {
-    // A collection's face rewritten as a plain font; a plain file is not kept on the heap but mapped, so only the
-    // pages a bake reads stay in memory (a large CJK font is some 10 MB).
+    // A collection's face rewritten as a plain font. A plain file is not kept on the heap: each bake maps it and
+    // lets go afterwards, so a large CJK font (some 10 MB) costs no memory between bakes.
     private readonly byte[]? _rewritten;
-    private MemoryMappedFile? _map;
-    private MemoryMappedViewAccessor? _view;
     private readonly int _length;
 
     private FontFile(string path, byte[]? rewritten, int length, HashSet<int> codepoints, float ascentRatio, string fileType)
@@ -26,11 +25,6 @@ internal sealed class FontFile : IDisposable
         Codepoints = codepoints;
         AscentRatio = ascentRatio;
         FileType = fileType;
-        if (rewritten is null)
-        {
-            _map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
-            _view = _map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
-        }
     }
 
     public string Path { get; }
@@ -38,37 +32,42 @@ internal sealed class FontFile : IDisposable
     /// <summary>Bytes Raylib can load (a collection's first face made stand-alone); a plain file is read again.</summary>
     public byte[] Data => _rewritten ?? File.ReadAllBytes(Path);
 
-    /// <summary>Bakes the glyphs at a size through Raylib from the font's bytes.</summary>
-    public unsafe Font Bake(int size, int[] codepoints)
-    {
-        if (_rewritten is not null || _view is null)
-            return Raylib.LoadFontFromMemory(FileType, Data, size, codepoints, codepoints.Length);
-        var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
-        byte* data = null;
-        var handle = _view.SafeMemoryMappedViewHandle;
-        handle.AcquirePointer(ref data);
-        try
-        {
-            fixed (byte* t = type)
-            fixed (int* cp = codepoints)
-                return Raylib.LoadFontFromMemory((sbyte*)t, data + _view.PointerOffset, _length, size, cp, codepoints.Length);
-        }
-        finally
-        {
-            handle.ReleasePointer();
-        }
-    }
-
-    public void Dispose()
-    {
-        _view?.Dispose();
-        _map?.Dispose();
-        _view = null;
-        _map = null;
-    }
-
     /// <summary>Extension Raylib is told the data has (".ttf" or ".otf").</summary>
     public string FileType { get; }
+
+    /// <summary>
+    /// Bakes the glyphs at a size through Raylib from the font's bytes; Raylib's own font (which callers refuse)
+    /// when a plain file can no longer be read.
+    /// </summary>
+    public unsafe Font Bake(int size, int[] codepoints)
+    {
+        if (_rewritten is not null)
+            return Raylib.LoadFontFromMemory(FileType, _rewritten, size, codepoints, codepoints.Length);
+        try
+        {
+            using var map = MemoryMappedFile.CreateFromFile(Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            using var view = map.CreateViewAccessor(0, _length, MemoryMappedFileAccess.Read);
+            var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
+            byte* data = null;
+            var handle = view.SafeMemoryMappedViewHandle;
+            handle.AcquirePointer(ref data);
+            try
+            {
+                fixed (byte* t = type)
+                fixed (int* cp = codepoints)
+                    return Raylib.LoadFontFromMemory((sbyte*)t, data + view.PointerOffset, _length, size, cp, codepoints.Length);
+            }
+            finally
+            {
+                handle.ReleasePointer();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Font '{Path}' could not be read again: {e.Message}");
+            return Raylib.GetFontDefault();
+        }
+    }
 
     public HashSet<int> Codepoints { get; }
 
