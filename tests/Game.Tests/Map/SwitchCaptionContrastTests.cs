@@ -42,38 +42,13 @@ public sealed class SwitchCaptionContrastTests : IDisposable
 
         var menu = UiManager.Instance.GetUi(tag)!;
         var card = menu.FindDescendant("Panel")!.GetComponent<UiImage>()!;
-        var back = Under(card);
+        var back = Legibility.Face(card);
         var captions = menu.GetComponentsInChildren<UiText>().Where(t => t.Owner.Name == "Caption").ToList();
         Assert.True(captions.Count >= 3, $"{captions.Count} captions");
         foreach (var caption in captions)
         {
-            var ratio = Contrast(caption.Color, back);
+            var ratio = Legibility.Contrast(caption.Color, back);
             Assert.True(ratio >= 4.5, $"\"{caption.Text}\": {ratio:0.0}:1 against the card");
         }
-    }
-
-    // The card's face: the middle of its sprite, tinted by the image colour.
-    private static Color Under(UiImage card)
-    {
-        var s = card.Sprite!;
-        var p = s.Image.GetPixel((int)(s.Rect.X + s.Rect.Width / 2), (int)(s.Rect.Y + s.Rect.Height / 2));
-        var t = card.Color;
-        return new Color((byte)(p.R * t.R / 255), (byte)(p.G * t.G / 255), (byte)(p.B * t.B / 255));
-    }
-
-    private static double Contrast(Color a, Color b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    private static double Luminance(Color c)
-    {
-        static double Lin(byte v)
-        {
-            var x = v / 255.0;
-            return x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4);
-        }
-        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
     }
 }
