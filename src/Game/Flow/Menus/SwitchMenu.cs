@@ -164,7 +164,7 @@ public abstract class SwitchMenu : UiBase
     }
 
     // The switches sit on a cream card: dark type without the outline meant for light type over art.
-    private static void Caption(SceneObject button, string text, float width) =>
+    protected static void Caption(SceneObject button, string text, float width) =>
         MenuLook.Label(button, "Caption", text, new Vector2(0, -120), new Vector2(width, 60), 40, MenuLook.TextDark, outline: false).BestFit = true;
 
     /// <summary>The colour-blind switch: a glyph bubble with a check mark while on.</summary>

@@ -51,8 +51,7 @@ public sealed class UiSetting : SwitchMenu
     private static SceneObject ReducedMotionSwitch(SceneObject parent, Action onClick, out SceneObject? mark)
     {
         var button = MenuLook.Round(parent, "ReducedMotion", ArtNames.IconPin, Vector2.Zero, 150, onClick, ArtNames.RoundBlue).Owner;
-        var caption = MenuLook.Label(button, "Caption", FlowTexts.IsChinese ? "减少动效" : "Less motion", new Vector2(0, -120), new Vector2(240, 60), 38);
-        caption.BestFit = true;
+        Caption(button, FlowTexts.IsChinese ? "减少动效" : "Less motion", 240);
         mark = MenuLook.Icon(button, "On", ArtNames.Check, new Vector2(45, -45), 80).Owner;
         mark.SetActive(ReducedMotion.On);
         return button;
