@@ -1,8 +1,9 @@
 using BubbleRescue.Services;
+using BubbleRescue.Services.Storage;
 using Microsoft.Extensions.Logging;
 
-// Standalone run: dotnet run --project src/Services -- --urls http://127.0.0.1:5080 [--data-dir DIR] [--seed-config DIR]
-string? url = null, dataDir = null, seed = null, publicUrl = null;
+// Standalone run: dotnet run --project src/Services -- --urls http://127.0.0.1:5080 [--data-dir DIR] [--db sqlite:PATH|postgres://…]
+string? url = null, dataDir = null, seed = null, publicUrl = null, db = null;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -12,6 +13,7 @@ for (var i = 0; i < args.Length; i++)
         case "--data-dir" when value is not null: dataDir = value; i++; break;
         case "--seed-config" when value is not null: seed = value; i++; break;
         case "--public-url" when value is not null: publicUrl = value; i++; break;
+        case "--db" when value is not null: db = value; i++; break;
         case "-h" or "--help":
             Console.WriteLine("""
                 Bubble Rescue services
@@ -19,6 +21,8 @@ for (var i = 0; i < args.Length; i++)
                   --data-dir DIR      database and editable documents (default: per-user data folder)
                   --seed-config DIR   packaged configuration copied on first start
                   --public-url URL    base URL written into served documents
+                  --db DATABASE       sqlite:PATH or postgres://user:password@host:port/database
+                                      (default: $BR_SERVICES_DB, else services.db in the data folder)
                 """);
             return 0;
         default:
@@ -28,15 +32,46 @@ for (var i = 0; i < args.Length; i++)
 }
 
 dataDir ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "BubbleRescue", "services");
-await using var host = await ServicesHost.StartAsync(new ServicesOptions
+DatabaseTarget database;
+try
 {
-    DataDir = dataDir,
-    SeedConfigDir = seed,
-    Url = url ?? "http://127.0.0.1:5080",
-    PublicBaseUrl = publicUrl,
-    MinimumLogLevel = LogLevel.Information,
-    ConfigureLogging = logging => logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning),
-});
-Console.WriteLine($"Services listening on {host.BaseUrl}, data in {Path.GetFullPath(dataDir)}");
-await host.WaitForShutdownAsync();
+    database = DatabaseTarget.Resolve(db, dataDir);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"Bad database setting: {e.Message}");
+    return 2;
+}
+
+ServicesHost host;
+try
+{
+    host = await ServicesHost.StartAsync(new ServicesOptions
+    {
+        DataDir = dataDir,
+        Database = database,
+        SeedConfigDir = seed,
+        Url = url ?? "http://127.0.0.1:5080",
+        PublicBaseUrl = publicUrl,
+        MinimumLogLevel = LogLevel.Information,
+        ConfigureLogging = logging => logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning),
+    });
+}
+catch (StorageUnavailableException e)
+{
+    Console.Error.WriteLine($"Cannot start: {e.Message}");
+    return 3;
+}
+catch (Npgsql.PostgresException e)
+{
+    // Reached, but refused (wrong password, no such database, no rights): the server's own words.
+    Console.Error.WriteLine($"Cannot start: the database {database} refused: {e.MessageText} ({e.SqlState})");
+    return 3;
+}
+
+await using (host)
+{
+    Console.WriteLine($"Services listening on {host.BaseUrl}, data in {Path.GetFullPath(dataDir)}, database {host.Storage.Where}");
+    await host.WaitForShutdownAsync();
+}
 return 0;

@@ -28,7 +28,7 @@ public static class ConfigEndpoints
         string lang,
         HttpContext context,
         ConfigDocumentStore store,
-        SecretStore secrets,
+        ISecretStorage secrets,
         ServiceAddress address,
         ILoggerFactory loggers)
     {

@@ -1,0 +1,33 @@
+using BubbleRescue.Services.Cash;
+
+namespace BubbleRescue.Services.Storage;
+
+/// <summary>The embedded default: one SQLite file, for one machine.</summary>
+public sealed class SqliteServiceStorage : IServiceStorage
+{
+    public SqliteServiceStorage(ServiceDatabase database)
+    {
+        Database = database;
+        Secrets = new SecretStore(database);
+        _cash = new Lazy<SqliteCashStorage>(() => new SqliteCashStorage(database));
+    }
+
+    private readonly Lazy<SqliteCashStorage> _cash;
+
+    public ServiceDatabase Database { get; }
+
+    public string Backend => "sqlite";
+
+    public string Where => "sqlite:" + Database.FilePath;
+
+    public ISecretStorage Secrets { get; }
+
+    // Made after the migration: it opens the file read-write and switches it to WAL.
+    public ICashStorage Cash => _cash.Value;
+
+    public int Migrate() => SchemaMigrator.Migrate(Database, ServiceSchema.Migrations);
+
+    public int SchemaVersion() => SchemaMigrator.CurrentVersion(Database);
+
+    public void Dispose() => Database.ReleaseFile();
+}

@@ -1,0 +1,96 @@
+using BubbleRescue.Services.Storage;
+
+namespace BubbleRescue.Services.Tests.Storage;
+
+/// <summary>
+/// One database of either kind for a test: SQLite in a temp folder or a fresh database on the test
+/// PostgreSQL server. Several storages (instances) can be opened on it; dispose removes everything.
+/// </summary>
+public sealed class Backend : IDisposable
+{
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+
+    private readonly TempFolder _temp = new();
+    private readonly ScratchDatabase? _postgres;
+    private readonly List<IServiceStorage> _opened = [];
+
+    public Backend(string kind)
+    {
+        Kind = kind;
+        if (kind == Postgres)
+        {
+            _postgres = PostgresServer.NewDatabase();
+            Target = _postgres.Target;
+        }
+        else
+        {
+            Target = DatabaseTarget.Sqlite(Path.Combine(_temp.Sub("db"), ServiceDatabase.FileName));
+        }
+    }
+
+    /// <summary>Both kinds when the PostgreSQL server is there (always on CI, where a missing one fails); else SQLite alone.</summary>
+    public static TheoryData<string> Kinds() => new(KindNames());
+
+    public static IEnumerable<string> KindNames() =>
+        PostgresServer.AdminUrl is not null || PostgresServer.OnCi ? [Sqlite, Postgres] : [Sqlite];
+
+    public string Kind { get; }
+
+    public DatabaseTarget Target { get; }
+
+    public ScratchDatabase? PostgresDatabase => _postgres;
+
+    /// <summary>A folder of its own for each services instance (token and key files).</summary>
+    public string DataDir(string name) => _temp.Sub(name);
+
+    /// <summary>A storage on the database, not yet migrated, with the given schema steps (default: all).</summary>
+    public IServiceStorage Open(int? upToVersion = null)
+    {
+        IServiceStorage storage = Kind == Postgres
+            ? new PostgresServiceStorage(Target, upToVersion is { } v ? PostgresSchema.Migrations.Where(m => m.Version <= v).ToList() : null)
+            : new VersionedSqlite(ServiceDatabase.AtFile(Target.Value), upToVersion);
+        _opened.Add(storage);
+        return storage;
+    }
+
+    /// <summary>A storage migrated to the newest schema.</summary>
+    public IServiceStorage OpenMigrated()
+    {
+        var storage = Open();
+        storage.Migrate();
+        return storage;
+    }
+
+    public static int Latest(string kind) => (kind == Postgres ? PostgresSchema.Migrations : ServiceSchema.Migrations).Max(m => m.Version);
+
+    public void Dispose()
+    {
+        foreach (var storage in _opened)
+            storage.Dispose();
+        _postgres?.Dispose();
+        _temp.Dispose();
+    }
+
+    /// <summary>SQLite storage that can stop at an older schema, as an older release left the file.</summary>
+    private sealed class VersionedSqlite(ServiceDatabase database, int? upTo) : IServiceStorage
+    {
+        private readonly SqliteServiceStorage _inner = new(database);
+
+        public string Backend => _inner.Backend;
+
+        public string Where => _inner.Where;
+
+        public ISecretStorage Secrets => _inner.Secrets;
+
+        public BubbleRescue.Services.Cash.ICashStorage Cash => _inner.Cash;
+
+        public int Migrate() => upTo is { } v
+            ? SchemaMigrator.Migrate(database, ServiceSchema.Migrations.Where(m => m.Version <= v).ToList())
+            : _inner.Migrate();
+
+        public int SchemaVersion() => _inner.SchemaVersion();
+
+        public void Dispose() => _inner.Dispose();
+    }
+}
