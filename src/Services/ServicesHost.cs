@@ -59,6 +59,13 @@ public sealed class ServicesHost : IAsyncDisposable
         BubbleRescue.Engine.OwnerOnly.OwnFolder(dataDir);
 
         var storage = OpenStorage(options, dataDir);
+        if (storage.Backend == "postgres")
+        {
+            // Storage calls block their thread for a network round trip; under a burst of players the pool
+            // would otherwise grow a thread or two a second and requests would queue behind it.
+            ThreadPool.GetMinThreads(out var workers, out var io);
+            ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
+        }
         try
         {
             return await StartAsync(options, dataDir, storage, cancellation);

@@ -1,0 +1,61 @@
+using System.Net;
+using BubbleRescue.Services.Cash;
+using BubbleRescue.Services.Tests.Cash;
+
+namespace BubbleRescue.Services.Tests.Storage;
+
+/// <summary>Two running services instances on one database answer a player exactly as one would.</summary>
+public sealed class TwoInstancesTests
+{
+    [Theory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task A_player_bounced_between_two_instances_gets_one_players_answers(string kind)
+    {
+        using var db = new Backend(kind);
+        var now = DateTimeOffset.Parse("2026-12-24T10:00:00Z").ToUnixTimeMilliseconds();
+        // Deployed instances share the data folder's key and token files (see the services README).
+        var data = db.DataDir("data");
+        ServicesOptions Options() => new()
+        {
+            DataDir = data,
+            Database = db.Target,
+            CashClock = () => Volatile.Read(ref now),
+            Cash = new CashRules { AmountsCents = [2000, 1500] },
+        };
+        await using var a = await ServicesHost.StartAsync(Options());
+        await using var b = await ServicesHost.StartAsync(Options());
+        using var http = CashClient.NewHttp();
+        var onA = new CashClient(http, a.BaseUrl, "bounced-player-0001");
+        var onB = new CashClient(http, b.BaseUrl, "bounced-player-0001");
+
+        var id = (await onA.LoginAsync()).GetProperty("id").GetInt64();
+        Assert.Equal(id, (await onB.LoginAsync()).GetProperty("id").GetInt64());
+        Assert.True((await onB.JsonAsync("look/ad/v2")).GetProperty("hasRedPacket").GetBoolean());
+        Assert.Equal(20m, (await onA.JsonAsync("cash/v2")).GetProperty("redMoney").GetDecimal());
+        // The interval runs from the grant B stored, not from anything A remembers.
+        now += 39_000;
+        Assert.False((await onA.JsonAsync("look/ad/v2")).GetProperty("hasRedPacket").GetBoolean());
+        Assert.StartsWith("TIPS", (await onB.PostAsync("cash/v2", "{}")).Text);
+        now += 1_000;
+        Assert.True((await onA.JsonAsync("look/ad/v2")).GetProperty("hasRedPacket").GetBoolean());
+        Assert.Equal(35m, (await onB.JsonAsync("cash/v2")).GetProperty("sumCash").GetDecimal());
+
+        // The same withdrawal sent to both at once: one order, deducted once.
+        var answers = await Task.WhenAll(onA.JsonAsync("cash/trigger/v2", CashClient.Trigger()), onB.JsonAsync("cash/trigger/v2", CashClient.Trigger()));
+        Assert.All(answers, x => Assert.True(x.GetProperty("isCash").GetBoolean()));
+        Assert.Equal(answers[0].GetProperty("uuid").GetString(), answers[1].GetProperty("uuid").GetString());
+        Assert.All(answers, x => Assert.Equal(5m, x.GetProperty("surplusCash").GetDecimal()));
+        Assert.Equal(answers[0].GetProperty("uuid").GetString(), (await onA.JsonAsync("cash/record/v2")).GetProperty("uuid").GetString());
+        Assert.Equal(5m, (await onB.LoginAsync()).GetProperty("sumCash").GetDecimal());
+
+        // The operator page of either instance shows the order, and its masked account opens with the shared key.
+        var token = File.ReadAllText(Path.Combine(data, AdminToken.FileName)).Trim();
+        using var page = new HttpRequestMessage(HttpMethod.Get, b.BaseUrl + "/admin");
+        page.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
+        using var response = await http.SendAsync(page);
+        var html = await response.Content.ReadAsStringAsync();
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Contains(answers[0].GetProperty("uuid").GetString()!, html);
+        Assert.Contains("*.com", html);
+    }
+}
