@@ -18,22 +18,34 @@ as_owner() {
 case "$cmd" in
   start)
     mkdir -p "$dir"
-    [ "$(id -u)" -eq 0 ] && chown postgres "$dir"
-    as_owner "$bin/initdb" -D "$dir/db" -A trust -U postgres -E UTF8 --no-sync >"$dir/initdb.log" 2>&1 \
+    cluster="$dir"
+    if [ "$(id -u)" -eq 0 ]; then
+      chown postgres "$dir"
+      # The server runs as postgres, who must reach the folder; a temp folder closed to others gets a stand-in.
+      if ! runuser -u postgres -- test -w "$dir"; then
+        cluster="$(mktemp -d /var/tmp/br-pg-XXXXXX)"
+        chown postgres "$cluster"
+      fi
+    fi
+    echo "$cluster" >"$dir/cluster"
+    as_owner "$bin/initdb" -D "$cluster/db" -A trust -U postgres -E UTF8 --no-sync >"$dir/initdb.log" 2>&1 \
       || { echo "pg-scratch: initdb failed (see $dir/initdb.log)" >&2; exit 3; }
     for attempt in 1 2 3 4 5; do
       port=$(( 20000 + (RANDOM * 7 + $$ + attempt * 131) % 30000 ))
-      if as_owner "$bin/pg_ctl" -D "$dir/db" -l "$dir/log" -w -t 30 \
-           -o "-p $port -k $dir -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300" start >/dev/null 2>&1; then
+      if as_owner "$bin/pg_ctl" -D "$cluster/db" -l "$cluster/log" -w -t 30 \
+           -o "-p $port -k $cluster -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300" start >/dev/null 2>&1; then
         echo "$port" >"$dir/port"
         echo "postgres://postgres@127.0.0.1:$port/postgres"
         exit 0
       fi
     done
-    echo "pg-scratch: the server did not start (see $dir/log)" >&2; exit 3 ;;
+    echo "pg-scratch: the server did not start (see $cluster/log)" >&2; exit 3 ;;
   stop)
-    if [ -f "$dir/db/postmaster.pid" ]; then
-      as_owner "$bin/pg_ctl" -D "$dir/db" -m fast -w -t 30 stop >/dev/null 2>&1 || true
-    fi ;;
+    cluster="$(cat "$dir/cluster" 2>/dev/null || echo "$dir")"
+    if [ -f "$cluster/db/postmaster.pid" ]; then
+      # pg_ctl signals the postmaster named in its own pid file: this cluster's server only.
+      as_owner "$bin/pg_ctl" -D "$cluster/db" -m fast -w -t 30 stop >/dev/null 2>&1 || true
+    fi
+    if [ "$cluster" != "$dir" ] && [ -d "$cluster" ]; then rm -rf "$cluster"; fi ;;
   *) echo "usage: $0 start|stop DIR" >&2; exit 2 ;;
 esac

@@ -4,6 +4,8 @@ using Microsoft.Extensions.Logging;
 
 // Standalone run: dotnet run --project src/Services -- --urls http://127.0.0.1:5080 [--data-dir DIR] [--db sqlite:PATH|postgres://…]
 string? url = null, dataDir = null, seed = null, publicUrl = null, db = null;
+var rules = new BubbleRescue.Services.Cash.CashRules();
+var logLevel = LogLevel.Information;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -14,6 +16,12 @@ for (var i = 0; i < args.Length; i++)
         case "--seed-config" when value is not null: seed = value; i++; break;
         case "--public-url" when value is not null: publicUrl = value; i++; break;
         case "--db" when value is not null: db = value; i++; break;
+        case "--grant-interval" when double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 86_400:
+            rules = rules with { GrantInterval = TimeSpan.FromSeconds(seconds) }; i++; break;
+        case "--log-level" when Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level):
+            logLevel = level; i++; break;
+        case "--daily-cap" when int.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var cap) && cap >= 0:
+            rules = rules with { DailyCap = cap }; i++; break;
         case "-h" or "--help":
             Console.WriteLine("""
                 Bubble Rescue services
@@ -23,6 +31,9 @@ for (var i = 0; i < args.Length; i++)
                   --public-url URL    base URL written into served documents
                   --db DATABASE       sqlite:PATH or postgres://user:password@host:port/database
                                       (default: $BR_SERVICES_DB, else services.db in the data folder)
+                  --grant-interval S  least seconds between two envelopes for one player (default 40)
+                  --daily-cap N       most envelopes per player per UTC day (default 30)
+                  --log-level LEVEL   Trace, Debug, Information (default), Warning, Error
                 """);
             return 0;
         default:
@@ -50,10 +61,11 @@ try
     {
         DataDir = dataDir,
         Database = database,
+        Cash = rules,
         SeedConfigDir = seed,
         Url = url ?? "http://127.0.0.1:5080",
         PublicBaseUrl = publicUrl,
-        MinimumLogLevel = LogLevel.Information,
+        MinimumLogLevel = logLevel,
         ConfigureLogging = logging => logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning),
     });
 }

@@ -17,9 +17,11 @@ public sealed class ServiceDatabase
     {
     }
 
-    private ServiceDatabase(string folder, string filePath)
+    private ServiceDatabase(string folder, string filePath, bool ownFolder = true)
     {
-        BubbleRescue.Engine.OwnerOnly.OwnFolder(folder);
+        // The data folder is ours to narrow; a folder named by --db sqlite:PATH is only created when missing.
+        if (ownFolder || !Directory.Exists(folder))
+            BubbleRescue.Engine.OwnerOnly.OwnFolder(folder);
         FilePath = filePath;
         // Made here, owner-only, so SQLite's journal files take the same mode.
         BubbleRescue.Engine.OwnerOnly.EnsureFile(FilePath);
@@ -38,7 +40,7 @@ public sealed class ServiceDatabase
     public static ServiceDatabase AtFile(string filePath)
     {
         var full = Path.GetFullPath(filePath);
-        return new ServiceDatabase(Path.GetDirectoryName(full)!, full);
+        return new ServiceDatabase(Path.GetDirectoryName(full)!, full, ownFolder: false);
     }
 
     /// <summary>Opens a connection with foreign keys on and a busy wait, so concurrent requests queue instead of failing.</summary>
