@@ -20,6 +20,9 @@ public sealed class DesktopOptions
 
     /// <summary>Frame times are written here on exit (benchmarks read them).</summary>
     public string? FrameTimesPath { get; init; }
+
+    /// <summary>Play without sound (no audio device is opened).</summary>
+    public bool NoSound { get; init; }
 }
 
 /// <summary>The window: runs the engine loop on real time, draws through Raylib, plays sound.</summary>
@@ -60,7 +63,7 @@ public static class DesktopHost
             Raylib.SetTargetFPS(60);
 
         var renderer = new RaylibRenderer();
-        var audio = new RaylibAudioOutput();
+        var audio = new RaylibAudioOutput(!options.NoSound);
         int exitCode = 0;
         var frameTimes = new List<double>();
         using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))

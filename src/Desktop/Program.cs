@@ -14,11 +14,12 @@ var services = new Option<string?>("--services") { Description = "URL of the gam
 var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540, CustomParser = r => Whole(r) ?? 0 };
 var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960, CustomParser = r => Whole(r) ?? 0 };
 var attribution = new Option<string?>("--attribution") { Description = "Report this install as organic or non-organic to the attribution stand-in." };
+var noSound = new Option<bool>("--no-sound") { Description = "Play without sound: no audio device is opened." };
 var frameTimes = new Option<string?>("--frame-times") { Description = "Write each frame's time in ms to this file on exit." };
 
 var root = new RootCommand("Bubble Rescue: aim, shoot and pop bubbles to free the trapped animals.")
 {
-    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution,
+    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution, noSound,
 };
 
 // Each check looks at its own option only; a value the parser already refused throws when read, and is skipped.
@@ -39,6 +40,7 @@ root.SetAction(parse =>
         Width = Math.Max(270, parse.GetValue(width)),
         Height = Math.Max(480, parse.GetValue(height)),
         FrameTimesPath = parse.GetValue(frameTimes),
+        NoSound = parse.GetValue(noSound),
         Launch = new LaunchOptions
         {
             Scene = parse.GetValue(scene),

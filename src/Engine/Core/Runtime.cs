@@ -40,6 +40,9 @@ public sealed class Runtime : IDisposable
         DataNotices.Reset();
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudioOutput();
+        // Headless, this runtime's real time stands in for the audio clock.
+        if (Audio is NullAudioOutput stand)
+            stand.Clock = () => TimeState.UnscaledTime;
         WallClock = options.WallClock ?? new SystemWallClock();
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
         Data = new DataFolder(dataDir);

@@ -21,6 +21,9 @@ public sealed class HeadlessOptions
     public bool InMemorySettings { get; init; }
 
     public IRenderer? Renderer { get; init; }
+
+    /// <summary>The sound output; a <see cref="RecordingAudioOutput"/> mixes and keeps what the game plays.</summary>
+    public NullAudioOutput? Audio { get; init; }
 }
 
 /// <summary>
@@ -42,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameDelta = options.FrameDelta;
         Clock = new ManualWallClock(options.WallClockStart);
-        Audio = new NullAudioOutput();
+        Audio = options.Audio ?? new NullAudioOutput();
         Runtime = new Runtime(new RuntimeOptions
         {
             Renderer = options.Renderer ?? new NullRenderer(),

@@ -203,14 +203,15 @@ public sealed partial class RedEnvelopeManager
         isButtonShow = false;
     }
 
-    /// <summary>Puts the floating buttons where the scene wants them: 1 the level map, 3 the game scene.</summary>
+    /// <summary>Puts the floating buttons where the scene wants them: 1 the level map, 3 the game scene (left of the
+    /// launcher, above the boosts, where no field row reaches).</summary>
     public void FindPos(int state)
     {
         if (RedEnvelope is null)
             return;
         var at = SceneObject.FindWithTag("RedPos") is { } pos && pos.GetComponent<UiRect>() is not null
             ? MenuLook.CanvasPoint(pos)
-            : state == 3 ? new Vector2(-400, 560) : new Vector2(-420, 160);
+            : state == 3 ? new Vector2(-410, -170) : new Vector2(-420, 160);
         foreach (var button in new UiButton?[] { getAD, getCash })
         {
             if (button is null)

@@ -32,7 +32,9 @@ public sealed class GameHost : IDisposable
 
     /// <param name="launch">The command line's choices; the language defaults to English for stable texts.</param>
     /// <param name="seed">Runs against the fresh settings store before the game boots (ad knobs, progress).</param>
-    public GameHost(LaunchOptions? launch = null, Action? seed = null, double frameDelta = 0.02, string? dataDir = null)
+    /// <param name="audio">The sound output (a recorder mixes what the game plays); none plays nothing.</param>
+    public GameHost(LaunchOptions? launch = null, Action? seed = null, double frameDelta = 0.02, string? dataDir = null,
+        Engine.Audio.NullAudioOutput? audio = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
         ResetStatics();
@@ -40,7 +42,7 @@ public sealed class GameHost : IDisposable
         OwnsDataDir = dataDir is null;
         Directory.CreateDirectory(_dataDir);
         _logs = new LogCapture();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, FrameDelta = frameDelta });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, FrameDelta = frameDelta, Audio = audio });
         // Short ads keep the tests short; the knobs are the ones a player can set too.
         Store.SetFloat(AdNetworkSettings.LoadLatencyKey, 0.2f);
         Store.SetFloat(AdNetworkSettings.InterstitialCountdownKey, 0.5f);

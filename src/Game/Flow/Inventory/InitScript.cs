@@ -98,7 +98,7 @@ public sealed partial class InitScript : Component
     protected override void OnApplicationFocus(bool focused)
     {
         if (focused)
-            SceneObject.FindPath(MusicPlayer.ObjectName)?.GetComponent<MusicPlayer>()?.Restart();
+            SceneObject.FindPath(MusicPlayer.ObjectName)?.GetComponent<MusicPlayer>()?.Resume();
     }
 
     protected override void OnDisabled()

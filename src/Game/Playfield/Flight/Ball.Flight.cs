@@ -73,6 +73,7 @@ public sealed partial class Ball
         // Reflect the overshoot too, so the bubble never sinks into the wall and follows the mirrored line.
         var border = p.X <= main.leftBorder ? main.leftBorder : main.rightBorder;
         Transform.Position = p with { X = 2f * border - p.X };
+        PlayfieldHooks.Sound.PlaySound("bounce");
         if (body is not null)
         {
             var v = body.Velocity;

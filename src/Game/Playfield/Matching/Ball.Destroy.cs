@@ -185,7 +185,8 @@ public sealed partial class Ball
     /// <summary>Sends a bubble off during the win sequence; it scores 500 when its combo is still 1.</summary>
     public void PushBallAfterWin()
     {
-        PlayfieldHooks.Sound.PlaySound("bubble_cannon");
+        // The run-off sends many bubbles in one frame: one start per moment, the mixer spaces the rest.
+        PlayfieldHooks.Sound.PlayLimitSound("bubble_cannon");
         if (Box is { } box)
         {
             box.Offset = Vector2.Zero;

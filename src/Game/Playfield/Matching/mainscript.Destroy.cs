@@ -29,9 +29,8 @@ public sealed partial class mainscript
             _comboCount = value;
             if (value < 1)
                 return;
-            PlayfieldHooks.Sound.PlayFromList("combo", Math.Clamp(value - 1, 0, 4));
-            if (value > 5)
-                PlayfieldHooks.Sound.PlayFromList("combo", 3);
+            // The streak climbs through the whole run of notes (the list clamps at its top note).
+            PlayfieldHooks.Sound.PlayFromList("combo", value - 1);
         }
     }
 
@@ -64,6 +63,8 @@ public sealed partial class mainscript
                 continue;
             b.scoreCombo = scoreCounter;
             lastCombo = scoreCounter;
+            // Each bubble of the burst pops a step higher than the one before.
+            PlayfieldHooks.Sound.PlayFromList("chain", scoreCounter - 2);
             b.Destroy(byPower, null, static () => { }, colorball);
         }
         var handled = lastCombo - 1;
@@ -87,6 +88,8 @@ public sealed partial class mainscript
     /// <summary>Releases a cluster that no longer hangs from the top.</summary>
     public void FallBalls(List<Ball> list)
     {
+        if (list.Any(b => b != null && !b.Destroyed && !b.falling))
+            PlayfieldHooks.Sound.PlaySound("loose");
         foreach (var b in list.ToArray())
         {
             if (b == null)
