@@ -20,12 +20,12 @@ case "$cmd" in
     mkdir -p "$dir"
     cluster="$dir"
     if [ "$(id -u)" -eq 0 ]; then
-      chown postgres "$dir"
-      # The server runs as postgres, who must reach the folder; a temp folder closed to others gets a stand-in.
-      if ! runuser -u postgres -- test -w "$dir"; then
-        cluster="$(mktemp -d /var/tmp/br-pg-XXXXXX)"
-        chown postgres "$cluster"
-      fi
+      # The server runs as postgres and rechecks its folder while it runs, so the cluster lives in postgres's
+      # own home (a shared /tmp may be narrowed to root under it); DIR keeps a pointer to it.
+      home="$(getent passwd postgres | cut -d: -f6)"
+      [ -d "$home" ] && [ "$home" != "/" ] || home=/var/tmp
+      cluster="$(mktemp -d "$home/br-scratch-XXXXXX")"
+      chown postgres "$cluster"
     fi
     echo "$cluster" >"$dir/cluster"
     as_owner "$bin/initdb" -D "$cluster/db" -A trust -U postgres -E UTF8 --no-sync >"$dir/initdb.log" 2>&1 \
