@@ -3,7 +3,7 @@ using BubbleRescue.Services.Storage;
 using Microsoft.Extensions.Logging;
 
 // Standalone run: dotnet run --project src/Services -- --urls http://127.0.0.1:5080 [--data-dir DIR] [--db sqlite:PATH|postgres://…]
-string? url = null, dataDir = null, seed = null, publicUrl = null, db = null;
+string? url = null, dataDir = null, seed = null, publicUrl = null, db = null, publish = null;
 var rules = new BubbleRescue.Services.Cash.CashRules();
 var logLevel = LogLevel.Information;
 for (var i = 0; i < args.Length; i++)
@@ -16,6 +16,7 @@ for (var i = 0; i < args.Length; i++)
         case "--seed-config" when value is not null: seed = value; i++; break;
         case "--public-url" when value is not null: publicUrl = value; i++; break;
         case "--db" when value is not null: db = value; i++; break;
+        case "--publish-config" when value is not null: publish = value; i++; break;
         case "--grant-interval" when double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 86_400:
             rules = rules with { GrantInterval = TimeSpan.FromSeconds(seconds) }; i++; break;
         case "--log-level" when Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level):
@@ -31,6 +32,8 @@ for (var i = 0; i < args.Length; i++)
                   --public-url URL    base URL written into served documents
                   --db DATABASE       sqlite:PATH or postgres://user:password@host:port/database
                                       (default: $BR_SERVICES_DB, else services.db in the data folder)
+                  --publish-config DIR  store the documents of DIR (GameConfig*.json, versions/V/…) in the
+                                      database every instance serves from, then exit
                   --grant-interval S  least seconds between two envelopes for one player (default 40)
                   --daily-cap N       most envelopes per player per UTC day (default 30)
                   --log-level LEVEL   Trace, Debug, Information (default), Warning, Error
@@ -57,6 +60,14 @@ catch (FormatException e)
 ServicesHost host;
 try
 {
+    if (publish is not null)
+    {
+        using var storage = ServicesHost.OpenStorage(new ServicesOptions { DataDir = dataDir, Database = database }, Path.GetFullPath(dataDir));
+        var published = BubbleRescue.Services.Config.ConfigPublisher.Publish(publish, storage.Documents);
+        Console.WriteLine($"Published {published.Count} document(s) to {storage.Where}: {string.Join(", ", published)}");
+        return 0;
+    }
+
     host = await ServicesHost.StartAsync(new ServicesOptions
     {
         DataDir = dataDir,
@@ -73,6 +84,11 @@ catch (StorageUnavailableException e)
 {
     Console.Error.WriteLine($"Cannot start: {e.Message}");
     return 3;
+}
+catch (Exception e) when (e is FormatException or IOException)
+{
+    Console.Error.WriteLine($"Cannot start: {e.Message}");
+    return 2;
 }
 catch (Npgsql.PostgresException e)
 {

@@ -82,8 +82,8 @@ public sealed class ServicesHost : IAsyncDisposable
     {
         var target = options.Database ?? DatabaseTarget.Sqlite(Path.Combine(dataDir, ServiceDatabase.FileName));
         IServiceStorage storage = target.IsPostgres
-            ? new PostgresServiceStorage(target)
-            : new SqliteServiceStorage(ServiceDatabase.AtFile(target.Value));
+            ? new PostgresServiceStorage(target, maxDocumentBytes: options.MaxDocumentBytes)
+            : new SqliteServiceStorage(ServiceDatabase.AtFile(target.Value), new ConfigDocumentStore(dataDir, options.MaxDocumentBytes));
         try
         {
             storage.Migrate();
@@ -98,9 +98,11 @@ public sealed class ServicesHost : IAsyncDisposable
 
     private static async Task<ServicesHost> StartAsync(ServicesOptions options, string dataDir, IServiceStorage storage, CancellationToken cancellation)
     {
-
         var documents = new ConfigDocumentStore(dataDir, options.MaxDocumentBytes);
         documents.Seed(options.ResolveSeedConfigDir());
+        // A fresh deployment's database starts with this instance's documents; later ones are published on purpose.
+        if (storage.Documents != documents && storage.Documents.Names().Count == 0)
+            ConfigPublisher.Publish(documents.Folder, storage.Documents);
 
         var address = new ServiceAddress(options.PublicBaseUrl);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -132,7 +134,7 @@ public sealed class ServicesHost : IAsyncDisposable
         }
         builder.Services.AddSingleton(storage);
         builder.Services.AddSingleton(storage.Secrets);
-        builder.Services.AddSingleton(documents);
+        builder.Services.AddSingleton(storage.Documents);
         builder.Services.AddSingleton(address);
         builder.Services.AddSingleton(options.Cash);
         builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));

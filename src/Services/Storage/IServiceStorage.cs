@@ -9,8 +9,29 @@ public interface ISecretStorage
     string GetOrCreate(string name);
 }
 
+/// <summary>A configuration document as served: its name ("GameConfig.en.json", "versions/1.0.3/GameConfig.json"…) and text.</summary>
+/// <param name="Text">Null when the document is over the size cap (treated as broken, never served).</param>
+public sealed record ConfigDocument(string Name, string? Text);
+
+/// <summary>The game configuration documents, per language and per game version.</summary>
+public interface IConfigDocuments
+{
+    /// <summary>
+    /// The most specific document for a language and version, or null when there is none. Lookup order:
+    /// versions/{version}/GameConfig.{lang}.json, versions/{version}/GameConfig.json, GameConfig.{lang}.json, GameConfig.json.
+    /// Arguments must be validated first.
+    /// </summary>
+    ValueTask<ConfigDocument?> FindAsync(string lang, string? version, CancellationToken cancellation);
+
+    /// <summary>Every document's name.</summary>
+    IReadOnlyList<string> Names();
+
+    /// <summary>Stores (or replaces) a document under a name of the form above.</summary>
+    void Put(string name, string text, long nowMs);
+}
+
 /// <summary>
-/// Everything the services keep, behind one door: the schema, secrets and the cash tables. An instance
+/// Everything the services keep, behind one door: the schema, secrets, configuration documents and the cash tables. An instance
 /// holds no player state of its own, so any number of instances on one database answer alike.
 /// </summary>
 public interface IServiceStorage : IDisposable
@@ -27,6 +48,9 @@ public interface IServiceStorage : IDisposable
     int SchemaVersion();
 
     ISecretStorage Secrets { get; }
+
+    /// <summary>Files in the data folder on SQLite (edited in place); a table on PostgreSQL (published with --publish-config).</summary>
+    IConfigDocuments Documents { get; }
 
     ICashStorage Cash { get; }
 }

@@ -52,5 +52,12 @@ public static class PostgresSchema
             CREATE INDEX cash_orders_player ON cash_orders (player_id, created_at_ms);
             CREATE UNIQUE INDEX cash_orders_one_pending ON cash_orders (player_id) WHERE state = 'pending';
             """),
+        new(3, "configuration documents shared by every instance", """
+            CREATE TABLE config_documents (
+                name TEXT PRIMARY KEY,
+                body TEXT NOT NULL,
+                updated_at_ms BIGINT NOT NULL
+            );
+            """),
     ];
 }

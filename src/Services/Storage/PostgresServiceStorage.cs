@@ -15,11 +15,12 @@ public sealed class PostgresServiceStorage : IServiceStorage, ISecretStorage
 
     private readonly IReadOnlyList<Migration> _migrations;
 
-    public PostgresServiceStorage(DatabaseTarget target, IReadOnlyList<Migration>? migrations = null)
+    public PostgresServiceStorage(DatabaseTarget target, IReadOnlyList<Migration>? migrations = null, long maxDocumentBytes = 1024 * 1024)
     {
         Database = new PostgresDatabase(target);
         _migrations = migrations ?? PostgresSchema.Migrations;
         Cash = new PostgresCashStorage(Database);
+        Documents = new Config.PostgresConfigDocuments(Database, maxDocumentBytes);
     }
 
     public PostgresDatabase Database { get; }
@@ -29,6 +30,8 @@ public sealed class PostgresServiceStorage : IServiceStorage, ISecretStorage
     public string Where => Database.Target.ToString();
 
     public ISecretStorage Secrets => this;
+
+    public IConfigDocuments Documents { get; }
 
     public ICashStorage Cash { get; }
 

@@ -48,5 +48,7 @@ public static class ServiceSchema
             CREATE INDEX cash_orders_player ON cash_orders (player_id, created_at_ms);
             CREATE UNIQUE INDEX cash_orders_one_pending ON cash_orders (player_id) WHERE state = 'pending';
             """),
+        // Kept in step with the PostgreSQL list: there the documents move into a table; here they stay files.
+        new(3, "configuration documents (files in the data folder on SQLite)", "SELECT 1;"),
     ];
 }

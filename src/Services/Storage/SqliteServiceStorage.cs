@@ -5,9 +5,11 @@ namespace BubbleRescue.Services.Storage;
 /// <summary>The embedded default: one SQLite file, for one machine.</summary>
 public sealed class SqliteServiceStorage : IServiceStorage
 {
-    public SqliteServiceStorage(ServiceDatabase database)
+    /// <param name="documents">The data folder's documents; null: a config folder next to the database file.</param>
+    public SqliteServiceStorage(ServiceDatabase database, IConfigDocuments? documents = null)
     {
         Database = database;
+        Documents = documents ?? new Config.ConfigDocumentStore(Path.GetDirectoryName(database.FilePath)!);
         Secrets = new SecretStore(database);
         _cash = new Lazy<SqliteCashStorage>(() => new SqliteCashStorage(database));
     }
@@ -21,6 +23,8 @@ public sealed class SqliteServiceStorage : IServiceStorage
     public string Where => "sqlite:" + Database.FilePath;
 
     public ISecretStorage Secrets { get; }
+
+    public IConfigDocuments Documents { get; }
 
     // Made after the migration: it opens the file read-write and switches it to WAL.
     public ICashStorage Cash => _cash.Value;

@@ -83,6 +83,8 @@ public sealed class Backend : IDisposable
 
         public ISecretStorage Secrets => _inner.Secrets;
 
+        public IConfigDocuments Documents => _inner.Documents;
+
         public BubbleRescue.Services.Cash.ICashStorage Cash => _inner.Cash;
 
         public int Migrate() => upTo is { } v

@@ -60,6 +60,26 @@ public sealed class DatabaseFaultTests
     }
 
     [PostgresFact]
+    public async Task A_database_that_refuses_ends_the_start_with_its_own_words()
+    {
+        using var temp = new TempFolder();
+        var missing = new UriBuilder(new Uri(PostgresServer.RequireAdminUrl())) { Path = "/no_such_database_here" }.Uri.ToString();
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "BubbleRescue.Services.dll"), "--data-dir", temp.Path, "--urls", "http://127.0.0.1:0", "--db", missing },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var process = Process.Start(psi)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        await process.WaitForExitAsync(bound.Token);
+        Assert.Equal(3, process.ExitCode);
+        Assert.Matches("refused: .*no_such_database_here.*3D000", await stderr);
+    }
+
+    [PostgresFact]
     public async Task Requests_while_the_database_is_gone_get_503_write_nothing_and_work_again_when_it_returns()
     {
         using var db = new Backend(Backend.Postgres);

@@ -195,4 +195,34 @@ public sealed class StorageSuiteTests
         // Every order a caller was given is a stored one: a repeat returned the pending order, never a new one.
         Assert.Subset(stored.Select(o => o.Uuid).ToHashSet(), orders.ToHashSet());
     }
+
+    public static TheoryData<string, string, string?, string?> Lookups()
+    {
+        var rows = new TheoryData<string, string, string?, string?>();
+        foreach (var kind in Backend.KindNames())
+        {
+            rows.Add(kind, "en", null, "GameConfig.en.json");
+            rows.Add(kind, "fr", null, "GameConfig.json");
+            rows.Add(kind, "en", "1.0.3", "versions/1.0.3/GameConfig.en.json");
+            rows.Add(kind, "zh", "1.0.3", "versions/1.0.3/GameConfig.json");
+            rows.Add(kind, "zh", "2.0", "GameConfig.json");
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public async Task Documents_are_found_most_specific_first(string kind, string lang, string? version, string? expected)
+    {
+        using var db = new Backend(kind);
+        var a = db.OpenMigrated();
+        foreach (var name in new[] { "GameConfig.json", "GameConfig.en.json", "versions/1.0.3/GameConfig.json", "versions/1.0.3/GameConfig.en.json" })
+            a.Documents.Put(name, $$"""{"from":"{{name}}"}""", Monday);
+
+        var found = await db.OpenMigrated().Documents.FindAsync(lang, version, CancellationToken.None);
+
+        Assert.Equal(expected, found?.Name);
+        Assert.Equal($$"""{"from":"{{expected}}"}""", found?.Text);
+        Assert.Throws<ArgumentException>(() => a.Documents.Put("../GameConfig.json", "{}", Monday));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Tests.Cash;
@@ -57,5 +58,47 @@ public sealed class TwoInstancesTests
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Contains(answers[0].GetProperty("uuid").GetString()!, html);
         Assert.Contains("*.com", html);
+    }
+
+    [PostgresFact]
+    public async Task A_published_document_is_served_by_every_instance_without_a_restart()
+    {
+        using var db = new Backend(Backend.Postgres);
+        ServicesOptions Options(string name) => new() { DataDir = db.DataDir(name), Database = db.Target };
+        await using var a = await ServicesHost.StartAsync(Options("a"));
+        await using var b = await ServicesHost.StartAsync(Options("b"));
+        using var http = CashClient.NewHttp();
+        // The first instance's packaged documents became the deployment's.
+        var packaged = await http.GetStringAsync(a.BaseUrl + "/config/en?version=1.0.0");
+        Assert.Contains("\"", packaged);
+        Assert.Equal(packaged.Replace(a.BaseUrl, "URL"), (await http.GetStringAsync(b.BaseUrl + "/config/en?version=1.0.0")).Replace(b.BaseUrl, "URL"));
+
+        var edited = db.DataDir("edited");
+        Directory.CreateDirectory(Path.Combine(edited, "versions", "2.0.0"));
+        File.WriteAllText(Path.Combine(edited, "GameConfig.json"), """{"edition":"all","base":"{services}"}""");
+        File.WriteAllText(Path.Combine(edited, "versions", "2.0.0", "GameConfig.en.json"), """{"edition":"2.0.0 en"}""");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "BubbleRescue.Services.dll"), "--data-dir", db.DataDir("operator"), "--db", db.PostgresDatabase!.Url, "--publish-config", edited },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using (var publish = Process.Start(psi)!)
+        {
+            var output = publish.StandardOutput.ReadToEndAsync();
+            var errors = publish.StandardError.ReadToEndAsync();
+            using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            await publish.WaitForExitAsync(bound.Token);
+            Assert.True(publish.ExitCode == 0, await errors);
+            Assert.Contains("Published 2 document(s)", await output);
+        }
+
+        foreach (var instance in new[] { a, b })
+        {
+            using var latest = await http.GetAsync(instance.BaseUrl + "/config/en?version=2.0.0");
+            Assert.Equal("versions/2.0.0/GameConfig.en.json", latest.Headers.GetValues("X-Config-Document").Single());
+            Assert.Equal("""{"edition":"2.0.0 en"}""", await latest.Content.ReadAsStringAsync());
+            Assert.Equal($$"""{"edition":"all","base":"{{instance.BaseUrl}}"}""", await http.GetStringAsync(instance.BaseUrl + "/config/zh"));
+        }
     }
 }
