@@ -139,7 +139,9 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(options.Cash);
         builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));
         builder.Services.AddSingleton(storage.Cash);
-        builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton(storage.Backend == "postgres"
+            ? Cash.AdminToken.Shared(dataDir, storage.Secrets)
+            : Cash.AdminToken.LoadOrCreate(dataDir));
         builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
 
         var app = builder.Build();

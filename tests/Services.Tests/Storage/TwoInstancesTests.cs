@@ -14,17 +14,24 @@ public sealed class TwoInstancesTests
     {
         using var db = new Backend(kind);
         var now = DateTimeOffset.Parse("2026-12-24T10:00:00Z").ToUnixTimeMilliseconds();
-        // Deployed instances share the data folder's key and token files (see the services README).
-        var data = db.DataDir("data");
-        ServicesOptions Options() => new()
+        // On one machine (SQLite) the instances share the data folder. A deployment (PostgreSQL) gives each its own,
+        // hands them the same sealing key, and keeps the operator token in the database (see the services README).
+        var dataA = db.DataDir("a");
+        var dataB = kind == Backend.Sqlite ? dataA : db.DataDir("b");
+        if (dataB != dataA)
+        {
+            PersonalDataCipher.LoadOrCreate(dataA);
+            File.Copy(Path.Combine(dataA, PersonalDataCipher.FileName), Path.Combine(dataB, PersonalDataCipher.FileName));
+        }
+        ServicesOptions Options(string data) => new()
         {
             DataDir = data,
             Database = db.Target,
             CashClock = () => Volatile.Read(ref now),
             Cash = new CashRules { AmountsCents = [2000, 1500] },
         };
-        await using var a = await ServicesHost.StartAsync(Options());
-        await using var b = await ServicesHost.StartAsync(Options());
+        await using var a = await ServicesHost.StartAsync(Options(dataA));
+        await using var b = await ServicesHost.StartAsync(Options(dataB));
         using var http = CashClient.NewHttp();
         var onA = new CashClient(http, a.BaseUrl, "bounced-player-0001");
         var onB = new CashClient(http, b.BaseUrl, "bounced-player-0001");
@@ -50,7 +57,8 @@ public sealed class TwoInstancesTests
         Assert.Equal(5m, (await onB.LoginAsync()).GetProperty("sumCash").GetDecimal());
 
         // The operator page of either instance shows the order, and its masked account opens with the shared key.
-        var token = File.ReadAllText(Path.Combine(data, AdminToken.FileName)).Trim();
+        var token = File.ReadAllText(Path.Combine(dataA, AdminToken.FileName)).Trim();
+        Assert.Equal(token, File.ReadAllText(Path.Combine(dataB, AdminToken.FileName)).Trim());
         using var page = new HttpRequestMessage(HttpMethod.Get, b.BaseUrl + "/admin");
         page.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
         using var response = await http.SendAsync(page);
