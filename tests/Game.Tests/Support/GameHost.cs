@@ -33,8 +33,9 @@ public sealed class GameHost : IDisposable
     /// <param name="launch">The command line's choices; the language defaults to English for stable texts.</param>
     /// <param name="seed">Runs against the fresh settings store before the game boots (ad knobs, progress).</param>
     /// <param name="audio">The sound output (a recorder mixes what the game plays); none plays nothing.</param>
+    /// <param name="renderer">Draws the frames (the default draws nothing).</param>
     public GameHost(LaunchOptions? launch = null, Action? seed = null, double frameDelta = 0.02, string? dataDir = null,
-        Engine.Audio.NullAudioOutput? audio = null)
+        Engine.Audio.NullAudioOutput? audio = null, IRenderer? renderer = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
         ResetStatics();
@@ -42,7 +43,7 @@ public sealed class GameHost : IDisposable
         OwnsDataDir = dataDir is null;
         Directory.CreateDirectory(_dataDir);
         _logs = new LogCapture();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, FrameDelta = frameDelta, Audio = audio });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, FrameDelta = frameDelta, Audio = audio, Renderer = renderer });
         // Short ads keep the tests short; the knobs are the ones a player can set too.
         Store.SetFloat(AdNetworkSettings.LoadLatencyKey, 0.2f);
         Store.SetFloat(AdNetworkSettings.InterstitialCountdownKey, 0.5f);

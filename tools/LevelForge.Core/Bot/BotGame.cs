@@ -31,6 +31,9 @@ public static class BotGame
     /// <summary>Stopwatch ticks spent planning shots in this process, for the benchmark.</summary>
     public static long PlanTicks;
 
+    /// <summary>The bot reads the rules only, so by default it skips drawing (and canvas layout) for speed.</summary>
+    public static bool SkipDrawing { get; set; } = true;
+
     public static GameResult Play(int level, string levelText, int seed, BotWeights? weights = null) =>
         Play(level, levelText, seed, new BotSound(null, 0), weights);
 
@@ -45,7 +48,10 @@ public static class BotGame
         PlayfieldHooks.Reset();
         LevelEditorBase.Reset();
         BoostVariables.ResetBoosts();
-        using var host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Seed = seed, Audio = sound.Output, FrameDelta = sound.FrameDelta });
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            InMemorySettings = true, Seed = seed, Audio = sound.Output, FrameDelta = sound.FrameDelta, SkipDrawing = SkipDrawing,
+        });
         try
         {
             PlayfieldBoot.Register();

@@ -97,7 +97,8 @@ internal sealed class LevelBot(BubbleRescue.Engine.Hosting.HeadlessHost host)
         {
             var a = deg * MathF.PI / 180f;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var aim = origin + dir * ((-1.5f - origin.Y) / dir.Y);
+            // A point up in the field, clear of the buttons and the floating envelope beside the launcher.
+            var aim = origin + dir * ((1.5f - origin.Y) / dir.Y);
             guide.Draw(DrawLine.waypoints, 0, aim);
             var score = Judge(shot, main.ballOnLine[0], main.reverseMesh[0]);
             if (score > best.Score)
