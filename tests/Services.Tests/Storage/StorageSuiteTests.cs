@@ -33,22 +33,25 @@ public sealed class StorageSuiteTests
 
     [Theory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
-    public void A_database_of_the_previous_version_is_brought_up_to_date_keeping_its_rows(string kind)
+    public async Task A_database_of_the_previous_version_is_brought_up_to_date_keeping_its_rows(string kind)
     {
         using var db = new Backend(kind);
         var previous = Backend.Latest(kind) - 1;
         var old = db.Open(previous);
         Assert.Equal(previous, old.Migrate());
         var secret = old.Secrets.GetOrCreate("tip-key");
+        var player = old.Cash.Login("device-1", "idfa", Monday);
+        Assert.True(old.Cash.TryOffer(player.Id, new GrantWindow(Monday, 0, Monday, 5)));
 
         var current = db.Open();
         Assert.Equal(previous, current.SchemaVersion());
         Assert.Equal(Backend.Latest(kind), current.Migrate());
 
         Assert.Equal(secret, current.Secrets.GetOrCreate("tip-key"));
+        Assert.Equal(2888, current.Cash.Open(player.Id, _ => 2888, Monday + 1)!.BalanceCents);
         // The newest step's tables work.
-        var player = current.Cash.Login("device-1", "idfa", Monday);
-        Assert.True(current.Cash.TryOffer(player.Id, new GrantWindow(Monday, 0, Monday, 5)));
+        current.Documents.Put("GameConfig.json", "{\"upgraded\":true}", Monday);
+        Assert.Equal("{\"upgraded\":true}", (await current.Documents.FindAsync("en", null, CancellationToken.None))!.Text);
     }
 
     [Theory]
