@@ -29,6 +29,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
 players = Math.Clamp(players, 1, 10_000);
 requests = Math.Clamp(requests, 5, 10_000);
 
+const int Warmup = 20;
 var root = FindRepoRoot();
 var failures = 0;
 if (backend is "sqlite" or "all")
@@ -74,10 +75,10 @@ async Task<int> RunAsync(string kind, int instanceCount, string database, string
         // The run stops by itself: a fixed number of requests per player and a bound on the whole.
         using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(10));
 
-        async Task Play(int player)
+        async Task Play(int player, bool timed)
         {
             var udid = $"bench-{player:D5}-{Guid.NewGuid():N}";
-            for (var r = 0; r < requests && !bound.IsCancellationRequested; r++)
+            for (var r = 0; r < (timed ? requests : 10) && !bound.IsCancellationRequested; r++)
             {
                 // The load balancer: each request may land on any instance.
                 var target = services[(player + r) % services.Count].BaseUrl;
@@ -91,16 +92,24 @@ async Task<int> RunAsync(string kind, int instanceCount, string database, string
                 };
                 var started = Stopwatch.GetTimestamp();
                 var (status, text) = await PostAsync(http, target, udid, path, body, bound.Token);
-                latencies[Interlocked.Increment(ref next)] = Stopwatch.GetTimestamp() - started;
-                statuses.AddOrUpdate(status, 1, (_, n) => n + 1);
+                if (timed)
+                {
+                    latencies[Interlocked.Increment(ref next)] = Stopwatch.GetTimestamp() - started;
+                    statuses.AddOrUpdate(status, 1, (_, n) => n + 1);
+                }
                 if (path == "cash/trigger/v2" && status == 200 && JsonDocument.Parse(text).RootElement is var reply
                     && reply.GetProperty("isCash").GetBoolean())
                     uuids.GetOrAdd(reply.GetProperty("uuid").GetString()!, _ => []).Add(player);
             }
         }
 
+        // A short untimed round first (its own players), so start-up costs (JIT, pools) stay out of the figures.
+        await Task.WhenAll(Enumerable.Range(players, Warmup).Select(p => Task.Run(() => Play(p, timed: false))));
+        next = -1;
+        statuses.Clear();
+
         var wall = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, players).Select(p => Task.Run(() => Play(p))));
+        await Task.WhenAll(Enumerable.Range(0, players).Select(p => Task.Run(() => Play(p, timed: true))));
         wall.Stop();
 
         var done = Math.Min(next + 1, latencies.Length);
@@ -109,7 +118,7 @@ async Task<int> RunAsync(string kind, int instanceCount, string database, string
         Console.WriteLine($"{kind}, {instanceCount} instance(s), {players} players x {requests} requests: " +
                           $"{done / wall.Elapsed.TotalSeconds:F0} req/s, p50 {Ms(0.50):F2} ms, p99 {Ms(0.99):F2} ms, " +
                           $"wall {wall.Elapsed.TotalSeconds:F1} s, statuses {string.Join(" ", statuses.OrderBy(s => s.Key).Select(s => $"{s.Key}x{s.Value}"))}");
-        return Audit(kind == "postgres" ? DatabaseTarget.Parse(database) : DatabaseTarget.Parse(database), players, uuids, statuses, done);
+        return Audit(DatabaseTarget.Parse(database), players + Warmup, uuids, statuses, done);
     }
     finally
     {
