@@ -46,7 +46,7 @@ public sealed class PostgresDatabase : IDisposable
             }
             catch (Exception e) when (IsConnectionFault(e))
             {
-                _source.Clear();
+                ForgetDeadConnections(e);
                 // Before the commit nothing was kept, so one more try on a fresh connection is safe; a lost commit is not retried.
                 if (committing || ++lost > 1)
                     throw Unavailable(e);
@@ -58,7 +58,7 @@ public sealed class PostgresDatabase : IDisposable
         }
     }
 
-    /// <summary>A read in its own (read-only) transaction, so its rows are one consistent snapshot.</summary>
+    /// <summary>A read in its own repeatable-read transaction, so its rows are one consistent snapshot.</summary>
     public T Read<T>(Func<NpgsqlTransaction, T> query) => Write(query, IsolationLevel.RepeatableRead);
 
     /// <summary>One connection for a longer job (the schema steps); its faults are reported the same way.</summary>
@@ -71,7 +71,7 @@ public sealed class PostgresDatabase : IDisposable
         }
         catch (Exception e) when (IsConnectionFault(e))
         {
-            _source.Clear();
+            ForgetDeadConnections(e);
             throw Unavailable(e);
         }
     }
@@ -110,6 +110,16 @@ public sealed class PostgresDatabase : IDisposable
         System.Net.Sockets.SocketException or IOException or TimeoutException => true,
         _ => false,
     };
+
+    /// <summary>
+    /// After the server went away its idle pooled connections are dead too: drop them, so the next request opens
+    /// fresh ones. A pool that is merely busy (every connection in use) is left alone.
+    /// </summary>
+    private void ForgetDeadConnections(Exception e)
+    {
+        if (e is PostgresException || e.InnerException is IOException or System.Net.Sockets.SocketException || e is IOException or System.Net.Sockets.SocketException)
+            _source.Clear();
+    }
 
     private StorageUnavailableException Unavailable(Exception e) =>
         new($"The database {Target} cannot be reached: {e.Message}", e);
