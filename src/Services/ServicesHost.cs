@@ -1,6 +1,7 @@
 using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Config;
 using BubbleRescue.Services.Storage;
+using BubbleRescue.Services.Tip;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -143,15 +144,22 @@ public sealed class ServicesHost : IAsyncDisposable
             ? Cash.AdminToken.Shared(dataDir, storage.Secrets)
             : Cash.AdminToken.LoadOrCreate(dataDir));
         builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton(storage.Tips);
+        builder.Services.AddSingleton(sp => new TipRulesFile(dataDir, sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton<TipBridge>();
 
         var app = builder.Build();
         app.UseStorageFaults();
+        // The rules file is written with its defaults on first start, so an operator finds it to edit.
+        _ = app.Services.GetRequiredService<TipRulesFile>();
         app.UseCashPathFolding();
         // Routing after the folding, so the folded path is the one matched.
         app.UseRouting();
         app.MapConfigEndpoints();
         app.MapCashEndpoints();
         app.MapAdminPage();
+        app.MapTipApiEndpoints();
+        app.MapTipPageEndpoints();
 
         await app.StartAsync(cancellation);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()

@@ -31,7 +31,7 @@ public interface IConfigDocuments
 }
 
 /// <summary>
-/// Everything the services keep, behind one door: the schema, secrets, configuration documents and the cash tables. An instance
+/// Everything the services keep, behind one door: the schema, secrets, configuration documents, the cash and the tip tables. An instance
 /// holds no player state of its own, so any number of instances on one database answer alike.
 /// </summary>
 public interface IServiceStorage : IDisposable
@@ -53,6 +53,8 @@ public interface IServiceStorage : IDisposable
     IConfigDocuments Documents { get; }
 
     ICashStorage Cash { get; }
+
+    Tip.ITipStorage Tips { get; }
 }
 
 /// <summary>

@@ -21,7 +21,10 @@ public sealed class PostgresServiceStorage : IServiceStorage, ISecretStorage
         _migrations = migrations ?? PostgresSchema.Migrations;
         Cash = new PostgresCashStorage(Database);
         Documents = new Config.PostgresConfigDocuments(Database, maxDocumentBytes);
+        Tips = new Tip.PostgresTipStorage(Database);
     }
+
+    public Tip.ITipStorage Tips { get; }
 
     public PostgresDatabase Database { get; }
 

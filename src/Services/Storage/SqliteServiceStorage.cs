@@ -18,6 +18,10 @@ public sealed class SqliteServiceStorage : IServiceStorage
 
     public ServiceDatabase Database { get; }
 
+    public Tip.ITipStorage Tips => _tips ??= new Tip.SqliteTipStorage(Database);
+
+    private Tip.ITipStorage? _tips;
+
     public string Backend => "sqlite";
 
     public string Where => "sqlite:" + Database.FilePath;

@@ -85,6 +85,8 @@ public sealed class Backend : IDisposable
 
         public IConfigDocuments Documents => _inner.Documents;
 
+        public BubbleRescue.Services.Tip.ITipStorage Tips => _inner.Tips;
+
         public BubbleRescue.Services.Cash.ICashStorage Cash => _inner.Cash;
 
         public int Migrate() => upTo is { } v

@@ -228,4 +228,35 @@ public sealed class StorageSuiteTests
         Assert.Equal($$"""{"from":"{{expected}}"}""", found?.Text);
         Assert.Throws<ArgumentException>(() => a.Documents.Put("../GameConfig.json", "{}", Monday));
     }
+
+    [Theory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task Tip_users_sign_in_once_per_device_and_coins_added_through_two_instances_all_count(string kind)
+    {
+        using var db = new Backend(kind);
+        var a = db.OpenMigrated().Tips;
+        var b = db.OpenMigrated().Tips;
+
+        var (first, oldToken) = a.SignIn("device-x");
+        var (again, newToken) = b.SignIn("device-x");
+        Assert.Equal(first.Uid, again.Uid);
+        Assert.NotEqual(oldToken, newToken);
+        Assert.Null(a.ByToken(oldToken));
+        Assert.Equal(first.Uid, b.ByToken(newToken)!.Uid);
+        Assert.Null(a.ByToken(""));
+        Assert.NotEqual(first.Uid, a.SignIn("device-y").User.Uid);
+
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(w => Task.Run(() =>
+        {
+            for (var i = 0; i < 25; i++)
+                (w % 2 == 0 ? a : b).AddCoins(first.Uid, 3);
+        })));
+        Assert.Equal(600, a.ByUid(first.Uid)!.Coins);
+
+        b.AddEvent(new BubbleRescue.Services.Tip.TipAdEvent(first.Uid, "pid-1", "FULLSCREEN", "pos2", "show", 1, "desktop", "device-x"));
+        a.AddEvent(new BubbleRescue.Services.Tip.TipAdEvent(first.Uid, "pid-2", "FULLSCREEN", "pos3", "click", 2, "desktop", "device-x"));
+        a.AddLevelReport(first.Uid, 7, won: true, ad: false);
+        Assert.Equal(["pid-1", "pid-2"], b.Events().Select(e => e.Pid));
+        Assert.Equal(1, b.LevelReportCount());
+    }
 }
