@@ -1,11 +1,11 @@
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Platform.AdNetwork;
 using BubbleRescue.Services.Tip;
+using BubbleRescue.TestSupport;
 using NewLogic;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using TarnGames.ad;
-using Xunit.Abstractions;
 
 namespace BubbleRescue.Game.Tests.Ads.Tip;
 
@@ -13,13 +13,11 @@ namespace BubbleRescue.Game.Tests.Ads.Tip;
 /// The real tip page in the system's Chromium (headless), served by the embedded services while the composed
 /// game runs headless: the page reports in, asks for a video, the game shows it and the page hears the result.
 /// </summary>
-public sealed class TipPageBrowserTests(ITestOutputHelper output)
+public sealed class TipPageBrowserTests
 {
     private const string Chromium = "/usr/bin/chromium";
     private const string DriverFolder = "/usr/bin";
     private const string DriverName = "chromedriver";
-
-    private static bool UnderCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     private static ChromeDriver? StartBrowser(string profile, out string why)
     {
@@ -37,17 +35,13 @@ public sealed class TipPageBrowserTests(ITestOutputHelper output)
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
     }
 
-    [Fact]
+    [NeedsFact]
     public void The_page_in_a_real_browser_asks_for_a_video_that_the_game_shows_and_pays()
     {
         var profile = Path.Combine(Path.GetTempPath(), "br-tip-browser-" + Guid.NewGuid().ToString("N"));
         using var browser = StartBrowser(profile, out var why);
         if (browser is null)
-        {
-            Assert.False(UnderCi, "CI must run the browser test: " + why);
-            output.WriteLine("Skipped: " + why + ".");
-            return;
-        }
+            Needs.Missing(why);
         using var tip = new TipGame();
         var game = tip.Game;
         game.RunStartUp();
