@@ -6,6 +6,7 @@ using BubbleRescue.Game.Scenes;
 using BubbleRescue.Game.Tests.Support;
 using BubbleRescue.Services;
 using BubbleRescue.Services.Cash;
+using BubbleRescue.TestSupport;
 using tarn;
 
 namespace BubbleRescue.Game.Tests.StartUp;
@@ -14,17 +15,13 @@ namespace BubbleRescue.Game.Tests.StartUp;
 /// Cash rewards in the game as the executable composes it, pointed at a cash server with a quick schedule: the
 /// first envelope opens at once, the second after a rewarded video from the ad layer, then a withdrawal. The
 /// server runs on its embedded SQLite file and, as a deployment would, on PostgreSQL (the test server that
-/// scripts/test.sh starts; without one outside CI that case is left out and the services tests say so).
+/// scripts/test.sh starts; without one that row is reported skipped, and fails on CI).
 /// </summary>
 public sealed class CashJourneyTests
 {
-    public static TheoryData<string> Databases() =>
-        Environment.GetEnvironmentVariable("BR_TEST_POSTGRES") is { Length: > 0 }
-        || string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)
-            ? new TheoryData<string>(["sqlite", "postgres"])
-            : new TheoryData<string>(["sqlite"]);
+    public static TheoryData<string> Databases() => new(["sqlite", "postgres"]);
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Databases))]
     public async Task A_player_earns_two_envelopes_watches_the_video_for_the_second_and_withdraws(string database)
     {
@@ -35,11 +32,11 @@ public sealed class CashJourneyTests
             BubbleRescue.Services.Storage.DatabaseTarget? target = null;
             if (database == "postgres")
             {
-                var admin = Environment.GetEnvironmentVariable("BR_TEST_POSTGRES")
-                    ?? throw new InvalidOperationException("PostgreSQL is required on CI: BR_TEST_POSTGRES is not set (run ./scripts/test.sh)");
+                var admin = Environment.GetEnvironmentVariable("BR_TEST_POSTGRES");
+                Needs.Met(string.IsNullOrEmpty(admin) ? "PostgreSQL was skipped: BR_TEST_POSTGRES names no server (scripts/test.sh starts a throw-away one)" : null);
                 scratch = "br_journey_" + Guid.NewGuid().ToString("N");
-                Admin(admin, $"CREATE DATABASE {scratch};");
-                target = BubbleRescue.Services.Storage.DatabaseTarget.Parse(new UriBuilder(new Uri(admin)) { Path = "/" + scratch }.Uri.ToString());
+                Admin(admin!, $"CREATE DATABASE {scratch};");
+                target = BubbleRescue.Services.Storage.DatabaseTarget.Parse(new UriBuilder(new Uri(admin!)) { Path = "/" + scratch }.Uri.ToString());
             }
             await Journey(dir, target);
         }

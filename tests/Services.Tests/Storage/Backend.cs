@@ -11,29 +11,23 @@ public sealed class Backend : IDisposable
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
 
-    private readonly TempFolder _temp = new();
+    private readonly TempFolder _temp;
     private readonly ScratchDatabase? _postgres;
     private readonly List<IServiceStorage> _opened = [];
 
     public Backend(string kind)
     {
         Kind = kind;
-        if (kind == Postgres)
-        {
-            _postgres = PostgresServer.NewDatabase();
-            Target = _postgres.Target;
-        }
-        else
-        {
-            Target = DatabaseTarget.Sqlite(Path.Combine(_temp.Sub("db"), ServiceDatabase.FileName));
-        }
+        // The server first: without one the test is skipped before anything is made.
+        _postgres = kind == Postgres ? PostgresServer.NewDatabase() : null;
+        _temp = new TempFolder();
+        Target = _postgres?.Target ?? DatabaseTarget.Sqlite(Path.Combine(_temp.Sub("db"), ServiceDatabase.FileName));
     }
 
-    /// <summary>Both kinds when the PostgreSQL server is there (always on CI, where a missing one fails); else SQLite alone.</summary>
+    /// <summary>Both kinds; the PostgreSQL rows are reported skipped where no server runs (and fail on CI).</summary>
     public static TheoryData<string> Kinds() => new(KindNames());
 
-    public static IEnumerable<string> KindNames() =>
-        PostgresServer.AdminUrl is not null || PostgresServer.OnCi ? [Sqlite, Postgres] : [Sqlite];
+    public static IEnumerable<string> KindNames() => [Sqlite, Postgres];
 
     public string Kind { get; }
 

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Storage;
 using BubbleRescue.Services.Tests.Cash;
+using BubbleRescue.TestSupport;
 
 namespace BubbleRescue.Services.Tests.Storage;
 
@@ -59,7 +60,7 @@ public sealed class DatabaseFaultTests
         Assert.DoesNotContain("hunter2", error + await stdout);
     }
 
-    [PostgresFact]
+    [NeedsFact]
     public async Task A_database_that_refuses_ends_the_start_with_its_own_words()
     {
         using var temp = new TempFolder();
@@ -79,7 +80,7 @@ public sealed class DatabaseFaultTests
         Assert.Matches("refused: .*no_such_database_here.*3D000", await stderr);
     }
 
-    [PostgresFact]
+    [NeedsFact]
     public async Task Requests_while_the_database_is_gone_get_503_write_nothing_and_work_again_when_it_returns()
     {
         using var db = new Backend(Backend.Postgres);

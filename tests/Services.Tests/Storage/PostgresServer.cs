@@ -1,4 +1,5 @@
 using BubbleRescue.Services.Storage;
+using BubbleRescue.TestSupport;
 using Npgsql;
 
 namespace BubbleRescue.Services.Tests.Storage;
@@ -13,14 +14,15 @@ public static class PostgresServer
 
     public static string? AdminUrl => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } url ? url : null;
 
-    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
     public const string SkipReason =
-        "PostgreSQL was skipped: " + Variable + " is not set (scripts/test.sh starts a throw-away server; CI requires it)";
+        "PostgreSQL was skipped: " + Variable + " names no server (scripts/test.sh starts a throw-away one)";
 
-    /// <summary>The server's address, or a failure that says why none is there (CI must run these tests).</summary>
-    public static string RequireAdminUrl() =>
-        AdminUrl ?? throw new InvalidOperationException("PostgreSQL is required here but " + Variable + " is not set: run ./scripts/test.sh");
+    /// <summary>The server's address; without one the test is reported skipped (and fails on CI).</summary>
+    public static string RequireAdminUrl()
+    {
+        Needs.Met(AdminUrl is null ? SkipReason : null);
+        return AdminUrl!;
+    }
 
     /// <summary>A fresh, empty database; dispose drops it.</summary>
     public static ScratchDatabase NewDatabase() => new(RequireAdminUrl());
@@ -64,25 +66,5 @@ public sealed class ScratchDatabase : IDisposable
     {
         NpgsqlConnection.ClearAllPools();
         PostgresServer.Admin(_adminUrl, $"DROP DATABASE IF EXISTS {Name} WITH (FORCE);");
-    }
-}
-
-/// <summary>A test that needs the PostgreSQL server: reported as skipped, with the reason, when there is none outside CI.</summary>
-public sealed class PostgresFactAttribute : FactAttribute
-{
-    public PostgresFactAttribute()
-    {
-        if (PostgresServer.AdminUrl is null && !PostgresServer.OnCi)
-            Skip = PostgresServer.SkipReason;
-    }
-}
-
-/// <inheritdoc cref="PostgresFactAttribute"/>
-public sealed class PostgresTheoryAttribute : TheoryAttribute
-{
-    public PostgresTheoryAttribute()
-    {
-        if (PostgresServer.AdminUrl is null && !PostgresServer.OnCi)
-            Skip = PostgresServer.SkipReason;
     }
 }

@@ -1,5 +1,6 @@
 using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Storage;
+using BubbleRescue.TestSupport;
 
 namespace BubbleRescue.Services.Tests.Storage;
 
@@ -12,11 +13,7 @@ public sealed class StorageSuiteTests
     private const long Day = 86_400_000;
     private static readonly long Monday = DateTimeOffset.Parse("2026-12-21T00:00:00Z").ToUnixTimeMilliseconds();
 
-    [PostgresFact]
-    public void The_PostgreSQL_half_of_the_suite_has_a_server() =>
-        Assert.Contains(Backend.Postgres, Backend.KindNames());
-
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
     public void An_empty_database_is_migrated_to_the_newest_schema_once(string kind)
     {
@@ -31,7 +28,7 @@ public sealed class StorageSuiteTests
         Assert.Equal(player.Id, storage.Cash.Find("device-1")!.Id);
     }
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
     public async Task A_database_of_the_previous_version_is_brought_up_to_date_keeping_its_rows(string kind)
     {
@@ -54,7 +51,7 @@ public sealed class StorageSuiteTests
         Assert.Equal("{\"upgraded\":true}", (await current.Documents.FindAsync("en", null, CancellationToken.None))!.Text);
     }
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
     public void Login_creates_a_player_once_and_values_stay_parameters(string kind)
     {
@@ -90,7 +87,7 @@ public sealed class StorageSuiteTests
         return rows;
     }
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Windows))]
     public void Envelopes_follow_the_stored_interval_and_daily_cap_whichever_instance_offered(string kind, long[] earlier, long now, bool offered)
     {
@@ -113,7 +110,7 @@ public sealed class StorageSuiteTests
         static GrantWindow Window(long at) => new(at, 40_000, at - (at - Monday) % Day - (at < Monday ? Day : 0), 3);
     }
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
     public void Opening_pays_the_schedule_and_a_withdrawal_is_deducted_once_until_settled(string kind)
     {
@@ -149,7 +146,7 @@ public sealed class StorageSuiteTests
         Assert.Equal((3200L, 3000L), a.Cash.Totals(id));
     }
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
     public async Task Two_instances_racing_on_one_player_keep_the_books(string kind)
     {
@@ -213,7 +210,7 @@ public sealed class StorageSuiteTests
         return rows;
     }
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Lookups))]
     public async Task Documents_are_found_most_specific_first(string kind, string lang, string? version, string? expected)
     {
@@ -229,7 +226,7 @@ public sealed class StorageSuiteTests
         Assert.Throws<ArgumentException>(() => a.Documents.Put("../GameConfig.json", "{}", Monday));
     }
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
     public async Task Tip_users_sign_in_once_per_device_and_coins_added_through_two_instances_all_count(string kind)
     {

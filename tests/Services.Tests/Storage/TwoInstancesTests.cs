@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Net;
 using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Tests.Cash;
+using BubbleRescue.TestSupport;
 
 namespace BubbleRescue.Services.Tests.Storage;
 
 /// <summary>Two running services instances on one database answer a player exactly as one would.</summary>
 public sealed class TwoInstancesTests
 {
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
     public async Task A_player_bounced_between_two_instances_gets_one_players_answers(string kind)
     {
@@ -68,7 +69,7 @@ public sealed class TwoInstancesTests
         Assert.Contains("*.com", html);
     }
 
-    [PostgresFact]
+    [NeedsFact]
     public async Task A_published_document_is_served_by_every_instance_without_a_restart()
     {
         using var db = new Backend(Backend.Postgres);
