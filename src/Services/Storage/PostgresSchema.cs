@@ -82,7 +82,7 @@ public static class PostgresSchema
                 received_at_ms BIGINT NOT NULL
             );
             """),
-        new(4, "configuration documents shared by every instance", """
+        new(5, "configuration documents shared by every instance", """
             CREATE TABLE config_documents (
                 name TEXT PRIMARY KEY,
                 body TEXT NOT NULL,

@@ -57,11 +57,13 @@ public sealed class PostgresServiceStorage : IServiceStorage, ISecretStorage
                 foreach (var migration in ordered)
                 {
                     using var tx = connection.BeginTransaction();
-                    if (ReadVersion(connection, tx) >= migration.Version)
-                    {
-                        tx.Rollback();
-                        continue;
-                    }
+                    // By its own record, as on SQLite: a lower-numbered step merged later still runs.
+                    using (var applied = PostgresDatabase.Command(connection, tx, "SELECT COUNT(*) FROM schema_version WHERE version = @v;", ("v", migration.Version)))
+                        if (Convert.ToInt64(applied.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0)
+                        {
+                            tx.Rollback();
+                            continue;
+                        }
                     using (var step = PostgresDatabase.Command(connection, tx, migration.Sql))
                         step.ExecuteNonQuery();
                     PostgresDatabase.Run(tx, "INSERT INTO schema_version (version, description, applied_at_ms) VALUES (@v, @d, @at);",

@@ -79,6 +79,7 @@ public static class ServiceSchema
             );
             """),
         // Kept in step with the PostgreSQL list: there the documents move into a table; here they stay files.
-        new(4, "configuration documents (files in the data folder on SQLite)", "SELECT 1;"),
+        // 4 is taken by the report tables, which land separately.
+        new(5, "configuration documents (files in the data folder on SQLite)", "SELECT 1;"),
     ];
 }

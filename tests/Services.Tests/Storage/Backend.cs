@@ -56,7 +56,31 @@ public sealed class Backend : IDisposable
         return storage;
     }
 
-    public static int Latest(string kind) => (kind == Postgres ? PostgresSchema.Migrations : ServiceSchema.Migrations).Max(m => m.Version);
+    public static int Latest(string kind) => Steps(kind).Max(m => m.Version);
+
+    /// <summary>The version an older release left: the newest step but one.</summary>
+    public static int Previous(string kind) => Steps(kind).Select(m => m.Version).OrderDescending().Skip(1).First();
+
+    private static IReadOnlyList<Migration> Steps(string kind) => kind == Postgres ? PostgresSchema.Migrations : ServiceSchema.Migrations;
+
+    /// <summary>Runs the given steps on this database, as a release with exactly these steps would.</summary>
+    public int MigrateWith(IReadOnlyList<Migration> steps)
+    {
+        if (Kind == Postgres)
+        {
+            using var storage = new PostgresServiceStorage(Target, steps);
+            return storage.Migrate();
+        }
+        var database = ServiceDatabase.AtFile(Target.Value);
+        try
+        {
+            return SchemaMigrator.Migrate(database, steps);
+        }
+        finally
+        {
+            database.ReleaseFile();
+        }
+    }
 
     public void Dispose()
     {

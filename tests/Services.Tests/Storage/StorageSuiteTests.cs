@@ -33,7 +33,7 @@ public sealed class StorageSuiteTests
     public async Task A_database_of_the_previous_version_is_brought_up_to_date_keeping_its_rows(string kind)
     {
         using var db = new Backend(kind);
-        var previous = Backend.Latest(kind) - 1;
+        var previous = Backend.Previous(kind);
         var old = db.Open(previous);
         Assert.Equal(previous, old.Migrate());
         var secret = old.Secrets.GetOrCreate("tip-key");
@@ -49,6 +49,20 @@ public sealed class StorageSuiteTests
         // The newest step's tables work.
         current.Documents.Put("GameConfig.json", "{\"upgraded\":true}", Monday);
         Assert.Equal("{\"upgraded\":true}", (await current.Documents.FindAsync("en", null, CancellationToken.None))!.Text);
+    }
+
+    [NeedsTheory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public void A_step_merged_with_a_lower_version_than_one_already_applied_still_runs(string kind)
+    {
+        using var db = new Backend(kind);
+        Migration[] released = [new(1, "a", "CREATE TABLE step_a (x INTEGER);"), new(3, "c", "CREATE TABLE step_c (x INTEGER);")];
+        Assert.Equal(3, db.MigrateWith(released));
+
+        Assert.Equal(3, db.MigrateWith([.. released, new(2, "b", "CREATE TABLE step_b (x INTEGER); INSERT INTO step_b VALUES (7);")]));
+        // It ran (step 4 reads its table) and runs once only (a repeated CREATE TABLE would fail).
+        Assert.Equal(4, db.MigrateWith([.. released, new(2, "b", "CREATE TABLE step_b (x INTEGER); INSERT INTO step_b VALUES (7);"),
+            new(4, "d", "INSERT INTO step_c SELECT x FROM step_b;")]));
     }
 
     [NeedsTheory]
