@@ -26,7 +26,7 @@ public static class AdminPage
         return routes;
     }
 
-    private static IResult Show(HttpContext context, AdminToken token, ICashStorage storage, PersonalDataCipher cipher, Reports.IReportStorage reports)
+    private static IResult Show(HttpContext context, AdminToken token, ICashStorage storage, PersonalDataCipher cipher)
     {
         context.Response.Headers.CacheControl = "no-store";
         if (context.Request.Query["token"].ToString() is { Length: > 0 } given)
@@ -42,7 +42,8 @@ public static class AdminPage
         }
         if (!Authorised(context, token))
             return Unauthorized();
-        return Results.Content(Render(storage, cipher, token.FormKey, context.Request.Query["settled"].ToString(), reports), "text/html; charset=utf-8", Encoding.UTF8);
+        return Results.Content(Render(storage, cipher, token.FormKey, context.Request.Query["settled"].ToString(),
+            context.RequestServices.GetService(typeof(Reports.IReportStorage)) as Reports.IReportStorage), "text/html; charset=utf-8", Encoding.UTF8);
     }
 
     private static async Task<IResult> SettleAsync(HttpContext context, AdminToken token, ICashStorage storage, CashClock clock, ILoggerFactory loggers)
@@ -82,7 +83,7 @@ public static class AdminPage
         return new string('*', chars.Count - keep) + string.Concat(chars.Skip(chars.Count - keep).Select(r => r.ToString()));
     }
 
-    private static string Render(ICashStorage storage, PersonalDataCipher cipher, string formKey, string settled, Reports.IReportStorage reports)
+    private static string Render(ICashStorage storage, PersonalDataCipher cipher, string formKey, string settled, Reports.IReportStorage? reports)
     {
         var html = new StringBuilder();
         html.Append("""
@@ -120,7 +121,8 @@ public static class AdminPage
             html.Append("<tr><td>").Append(p.Id).Append("</td><td>").Append(E(Mask(p.DeviceUdid, 6))).Append("</td><td>").Append(Yuan(p.BalanceCents))
                 .Append("</td><td>").Append(p.HasRedPacket ? "yes" : "no").Append("</td><td>").Append(Time(p.CreatedAtMs)).Append("</td></tr>");
         html.Append("</table>");
-        Reports.ReportsSection.Append(html, reports);
+        if (reports is not null)
+            Reports.ReportsSection.Append(html, reports);
         html.Append("</body></html>");
         return html.ToString();
     }

@@ -20,13 +20,15 @@ public static partial class ReportEndpoints
 
     public static IEndpointRouteBuilder MapReportEndpoints(this IEndpointRouteBuilder routes, ReportOptions options)
     {
-        routes.MapPost(options.ErrorBasePath.TrimEnd('/') + ErrorPath, (HttpContext c, IReportStorage s, ILoggerFactory l) => TakeAsync(c, s, options, l, ReportKind.Error));
-        routes.MapPost(options.EventBasePath.TrimEnd('/') + EventPath, (HttpContext c, IReportStorage s, ILoggerFactory l) => TakeAsync(c, s, options, l, ReportKind.Event));
+        routes.MapPost(options.ErrorBasePath.TrimEnd('/') + ErrorPath, (HttpContext c, ILoggerFactory l) => TakeAsync(c, options, l, ReportKind.Error));
+        routes.MapPost(options.EventBasePath.TrimEnd('/') + EventPath, (HttpContext c, ILoggerFactory l) => TakeAsync(c, options, l, ReportKind.Event));
         return routes;
     }
 
-    private static async Task<IResult> TakeAsync(HttpContext context, IReportStorage storage, ReportOptions options, ILoggerFactory loggers, ReportKind kind)
+    private static async Task<IResult> TakeAsync(HttpContext context, ReportOptions options, ILoggerFactory loggers, ReportKind kind)
     {
+        if (context.RequestServices.GetService(typeof(IReportStorage)) is not IReportStorage storage)
+            return Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
         using var memory = new MemoryStream();
         await context.Request.Body.CopyToAsync(memory, context.RequestAborted);
         if (ReportFraming.Unframe(memory.GetBuffer().AsSpan(0, (int)memory.Length)) is not { } payload)

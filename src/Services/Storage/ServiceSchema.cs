@@ -88,5 +88,7 @@ public static class ServiceSchema
             );
             CREATE INDEX reports_device ON reports (kind, device, received_at_ms);
             """),
+        // Kept in step with the PostgreSQL list: there the documents move into a table; here they stay files.
+        new(5, "configuration documents (files in the data folder on SQLite)", "SELECT 1;"),
     ];
 }
