@@ -18,6 +18,12 @@ public sealed class DesktopOptions
     public bool Vsync { get; init; } = true;
     public LaunchOptions Launch { get; init; } = new();
 
+    /// <summary>When set, every frame advances the game by exactly this much (recorded and replayed games).</summary>
+    public double? SteppedDelta { get; init; }
+
+    /// <summary>Frames a second the window aims at.</summary>
+    public int TargetFps { get; init; } = 60;
+
     /// <summary>Frame times are written here on exit (benchmarks read them).</summary>
     public string? FrameTimesPath { get; init; }
 }
@@ -42,7 +48,7 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.Vsync && options.ScreenshotPath is null)
+        if (options.Vsync && options.ScreenshotPath is null && options.SteppedDelta is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, GameBoot.Title);
@@ -57,7 +63,7 @@ public static class DesktopHost
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.ScreenshotPath is null)
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(options.TargetFps);
 
         var renderer = new RaylibRenderer();
         var audio = new RaylibAudioOutput();
@@ -92,7 +98,7 @@ public static class DesktopHost
                 Screen.WindowHeight = Raylib.GetScreenHeight();
                 var now = clock.Elapsed.TotalSeconds;
                 // A fixed step while capturing keeps screenshots the same from run to run.
-                var dt = options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(now - last, 0.25);
+                var dt = options.SteppedDelta ?? (options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(now - last, 0.25));
                 last = now;
 
                 var isFocused = Raylib.IsWindowFocused();

@@ -24,6 +24,9 @@ public static class BotGame
     /// <summary>Frames a whole game may take before it counts as stuck (a lost game).</summary>
     public const int FrameCap = 60000;
 
+    /// <summary>The last game played in this process, as a replay file (its result filled in when it ended).</summary>
+    public static ReplayFile? LastReplay { get; private set; }
+
     /// <summary>Stopwatch ticks spent planning shots in this process, for the benchmark.</summary>
     public static long PlanTicks;
 
@@ -42,7 +45,12 @@ public static class BotGame
             Resources.SetOverride(LevelData.ResourcePath(level), levelText);
             PlayfieldBoot.StartLevel = level;
             host.LoadScene(GameScene.Name);
-            return new Session(host, new ShotPlanner(weights, new Random(seed * 7919 + 17)), weights).Run();
+            var result = new Session(host, new ShotPlanner(weights, new Random(seed * 7919 + 17)), weights).Run();
+            // The recorder's result waits for the send-off and the pots; the bot's result above is already taken.
+            for (var i = 0; i < 5000 && GameReplay.Current is { Outcome: null }; i++)
+                host.RunFrames(1);
+            LastReplay = GameReplay.Current?.Recording();
+            return result;
         }
         finally
         {
