@@ -32,6 +32,11 @@ if [ "${1:-}" = "--with-xvfb" ] && ! command -v xvfb-run >/dev/null 2>&1; then
   apt_install xvfb xauth libgl1 || echo "setup: Xvfb unavailable; the window tests will be skipped." >&2
 fi
 
+if [ "${1:-}" = "--with-xvfb" ] && { ! command -v chromium >/dev/null 2>&1 || ! command -v chromedriver >/dev/null 2>&1; }; then
+  echo "setup: installing Chromium and its driver for the operator page tests..."
+  apt_install chromium chromium-driver || echo "setup: Chromium unavailable; the browser tests will be skipped outside CI." >&2
+fi
+
 # Root ignores file modes; the read-only file tests drop that right with capsh.
 if [ "${1:-}" = "--with-xvfb" ] && [ "$(id -u)" -eq 0 ] && ! command -v capsh >/dev/null 2>&1; then
   echo "setup: installing capsh for the read-only file tests..."

@@ -27,12 +27,14 @@ switch (mode)
         break;
     case "window":
         return Window.Run(opts);
+    case "landing":
+        return Headless.Landing(opts.Str("levels") ?? "1,24,60,120,180", opts.Int("shots", 1000));
     case "all":
         Headless.Shot(5);
         Headless.Ticks(500);
         break;
     default:
-        Console.Error.WriteLine("usage: PlayfieldBench [shot|tick|window|all] [--level N] [--frames N] [--screenshot FILE] [--shots]");
+        Console.Error.WriteLine("usage: PlayfieldBench [shot|tick|window|landing|all] [--level N] [--frames N] [--screenshot FILE] [--shots]");
         return 2;
 }
 return 0;
@@ -97,6 +99,36 @@ internal static class Headless
             Console.WriteLine($"  median {Median(times):F1} ms a shot");
     }
 
+    /// <summary>Shots at random aims over several levels and seeds: predicted against landed cells, and pass-throughs.</summary>
+    public static int Landing(string levelList, int shots)
+    {
+        var levels = levelList.Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+        var each = (shots + levels.Length - 1) / levels.Length;
+        Console.WriteLine($"Landing survey: {shots} shots at random aims over levels {levelList}, one tick per frame");
+        LandingFigures? total = null;
+        foreach (var level in levels)
+        {
+            LandingFigures? sum = null;
+            for (var seed = 1; (sum?.Shots ?? 0) < each && seed <= 50; seed++)
+            {
+                using var host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Seed = seed });
+                PlayfieldBoot.Register();
+                PlayfieldBoot.StartLevel = level;
+                host.LoadScene(GameScene.Name);
+                var f = LandingSurvey.Run(host, each - (sum?.Shots ?? 0), seed, $"level {level} seed {seed}");
+                sum = sum is null ? f : sum.Add(f);
+            }
+            Console.WriteLine($"  level {level}: {sum}");
+            total = total is null ? sum : sum is null ? total : total.Add(sum);
+        }
+        if (total is null)
+            return 1;
+        Console.WriteLine($"  total: {total}");
+        foreach (var fault in total.Faults.Take(opts.Int("faults", 20)))
+            Console.WriteLine($"    {fault}");
+        return 0;
+    }
+
     /// <summary>Cost of one physics tick plus every update with a full field, idle between shots.</summary>
     public static void Ticks(int ticks)
     {
@@ -143,11 +175,17 @@ internal static class Window
         });
         if (File.Exists(frameTimes))
         {
-            var t = File.ReadAllLines(frameTimes).Skip(30).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList();
+            // Skip the JIT's first tier and the level's intro banner; the last frame pays for the screenshot export.
+            var warm = opts.Int("warmup", 300);
+            var all = File.ReadAllLines(frameTimes).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList();
+            var t = all.Skip(warm).Take(Math.Max(0, all.Count - warm - 1)).ToList();
+            var keep = opts.Str("frame-file");
+            if (keep is not null)
+                File.Copy(frameTimes, keep, true);
             if (t.Count > 0)
             {
                 t.Sort();
-                Console.WriteLine($"Window frame time, level {level}, {t.Count} frames{(shots ? " with shots" : "")}: median {Headless.Median(t):F2} ms, p99 {t[(int)(t.Count * 0.99)]:F2} ms, max {t[^1]:F2} ms");
+                Console.WriteLine($"Window frame time, level {level}, {t.Count} frames after {warm} warm-up{(shots ? " with shots" : "")}: median {Headless.Median(t):F2} ms, p99 {t[(int)(t.Count * 0.99)]:F2} ms, max {t[^1]:F2} ms{(keep is not null ? $" (raw: {keep})" : "")}");
             }
             File.Delete(frameTimes);
         }

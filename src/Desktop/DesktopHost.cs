@@ -26,6 +26,9 @@ public sealed class DesktopOptions
 
     /// <summary>Frame times are written here on exit (benchmarks read them).</summary>
     public string? FrameTimesPath { get; init; }
+
+    /// <summary>Play without sound (no audio device is opened).</summary>
+    public bool NoSound { get; init; }
 }
 
 /// <summary>The window: runs the engine loop on real time, draws through Raylib, plays sound.</summary>
@@ -47,7 +50,8 @@ public static class DesktopHost
         Log.Info($"{GameBoot.Title} starting; data in {dataDir}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: every picture is a pre-smoothed texture, and 4x samples cost more than the rest of the frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync && options.ScreenshotPath is null && options.SteppedDelta is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -62,11 +66,11 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(270, 480);
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.ScreenshotPath is null)
-            Raylib.SetTargetFPS(options.TargetFps);
+        // The loop paces itself (FramePacer): a frame that changes nothing is not drawn, so raylib's wait would not run.
+        Raylib.SetTargetFPS(0);
 
         var renderer = new RaylibRenderer();
-        var audio = new RaylibAudioOutput();
+        var audio = new RaylibAudioOutput(!options.NoSound);
         int exitCode = 0;
         var frameTimes = new List<double>();
         using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))
@@ -91,6 +95,12 @@ public static class DesktopHost
             var last = clock.Elapsed.TotalSeconds;
             var frame = 0;
             var focused = true;
+            // A stepped game (recording, replay) keeps one pace: each frame is one step of game time.
+            var pacer = options.SteppedDelta is null ? new FramePacer()
+                : new FramePacer { ActivePeriod = 1.0 / options.TargetFps, IdlePeriod = 1.0 / options.TargetFps };
+            var pacing = options.ScreenshotPath is null;
+            string? firstFrameLogged = null;
+            var compactPending = false;
             var minimised = false;
             while (!quit && Volatile.Read(ref signalled) == 0 && !Raylib.WindowShouldClose())
             {
@@ -103,18 +113,53 @@ public static class DesktopHost
 
                 var isFocused = Raylib.IsWindowFocused();
                 if (isFocused != focused)
+                {
                     runtime.SetFocused(focused = isFocused);
+                    // What covered the window may have wiped it.
+                    renderer.ForceRedraw = true;
+                }
                 var isMin = Raylib.IsWindowMinimized();
                 if (isMin != minimised)
+                {
                     runtime.SetPaused(minimised = isMin);
+                    renderer.ForceRedraw = true;
+                }
 
                 RaylibInput.Poll(runtime.Input.Raw, renderer);
+                var touched = pacer.Touched(runtime.Input.Raw);
+                renderer.AmbientThrottled = pacing && pacer.Idle && !touched;
                 frame++;
                 if (options.ScreenshotPath is { } shot && frame == options.Frames)
                     renderer.CapturePath = shot;
                 var start = clock.Elapsed.TotalMilliseconds;
                 runtime.Frame(dt);
                 frameTimes.Add(clock.Elapsed.TotalMilliseconds - start);
+                // A drawn frame polled the window's events in EndDrawing; a dropped one must do it here.
+                if (!renderer.LastFrameDrawn)
+                    Raylib.PollInputEvents();
+                if (pacing)
+                {
+                    var period = pacer.Next(clock.Elapsed.TotalSeconds, renderer.LastFrameChanged, touched);
+                    var rest = now + period - clock.Elapsed.TotalSeconds;
+                    if (rest > 0.0005)
+                        Thread.Sleep(TimeSpan.FromSeconds(rest));
+                }
+                if (runtime.Scenes.ActiveName is { } shown && shown != firstFrameLogged)
+                {
+                    // Benchmarks read this line to time the start-up.
+                    firstFrameLogged = shown;
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Log.Info($"First frame of {shown} drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+                    compactPending = true;
+                }
+                // Building a scene (and the art before the first) leaves a lot of garbage: hand it back once the
+                // picture has settled, when a pause cannot be seen.
+                if (compactPending && pacer.Idle)
+                {
+                    compactPending = false;
+                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 if (options.ScreenshotPath is not null && frame >= options.Frames)
                 {
                     if (!renderer.Captured)

@@ -18,11 +18,12 @@ var record = new Option<string?>("--record") { Description = "Write every game p
 var replay = new Option<string?>("--replay") { Description = "Play this replay file (in the window, or with --headless print its result)." };
 var fast = new Option<bool>("--fast") { Description = "With --replay: play it four times as fast." };
 var headless = new Option<bool>("--headless") { Description = "With --replay: no window; print the final score, stars and field hash." };
+var noSound = new Option<bool>("--no-sound") { Description = "Play without sound: no audio device is opened." };
 var frameTimes = new Option<string?>("--frame-times") { Description = "Write each frame's time in ms to this file on exit." };
 
 var root = new RootCommand("Bubble Rescue: aim, shoot and pop bubbles to free the trapped animals.")
 {
-    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution, record, replay, fast, headless,
+    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution, noSound, record, replay, fast, headless,
 };
 
 // Each check looks at its own option only; a value the parser already refused throws when read, and is skipped.
@@ -65,6 +66,7 @@ root.SetAction(parse =>
         Width = Math.Max(270, parse.GetValue(width)),
         Height = Math.Max(480, parse.GetValue(height)),
         FrameTimesPath = parse.GetValue(frameTimes),
+        NoSound = parse.GetValue(noSound),
         Launch = new LaunchOptions
         {
             Scene = parse.GetValue(scene),

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Audio;
@@ -6,142 +7,110 @@ using Raylib_cs;
 namespace BubbleRescue.Desktop;
 
 /// <summary>
-/// Sound through Raylib. Each clip becomes a sound with a few aliases so it can overlap itself;
-/// music streams from the clip's samples so the loop has no gap. Silently off without a device.
+/// Sound through Raylib: one stream fed from the audio thread by the game's own mixer, so effects and music are
+/// summed, rate-limited on the audio clock and limited below full scale in one place. Without a device (or with
+/// sound switched off on the command line) nothing is opened and nothing is made.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private const int Voices = 4;
-    private const int StreamChunk = 4096;
-    private readonly Dictionary<AudioClip, (Sound[] Voices, int Next)> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly short[] _chunk = new short[StreamChunk];
-    private AudioStream _stream;
-    private bool _streamOpen;
-    private AudioClip? _music;
-    private bool _loop;
-    private int _musicPos;
+    private const int SampleRate = AudioClip.DefaultSampleRate;
 
-    public RaylibAudioOutput()
+    // About 23 ms a buffer: short enough that a pop lands with its bubble.
+    private const int BufferFrames = 1024;
+
+    // The audio thread's callback has no context argument: it reaches the mixer through this.
+    private static SoundMixer? _live;
+    private static float[] _scratch = new float[BufferFrames * 4];
+
+    private readonly SoundMixer _mixer = new(SampleRate);
+    private AudioStream _stream;
+    private bool _deviceOpen;
+
+    public RaylibAudioOutput(bool enabled = true)
     {
+        if (!enabled)
+        {
+            Log.Info("Sound is off (--no-sound): no audio device opened.");
+            return;
+        }
+        if (AudioDeviceProbe.WhyNone() is { } why)
+        {
+            Log.Info($"No audio device ({why}): the game runs without sound.");
+            return;
+        }
+        AudioDeviceProbe.QuietAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
-        Available = Raylib.IsAudioDeviceReady();
-        if (!Available)
-            Log.Warning("No audio device: the game runs without sound.");
+        var ready = Raylib.IsAudioDeviceReady();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!ready)
+        {
+            Log.Info("No audio device (it would not open): the game runs without sound.");
+            Raylib.CloseAudioDevice();
+            return;
+        }
+        _deviceOpen = true;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(SampleRate, 16, 1);
+        _live = _mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        Available = true;
+        Log.Info($"Audio device open: {SampleRate} Hz mono, {BufferFrames}-frame buffers, mixed by the game.");
     }
 
     public bool Available { get; }
 
+    public double Time => _mixer.Time;
+
+    /// <summary>The mix behind the device (measurements read it).</summary>
+    public SoundMixer Mixer => _mixer;
+
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (!Available)
-            return;
-        if (!_sounds.TryGetValue(clip, out var entry))
-            entry = _sounds[clip] = (Load(clip), 0);
-        var voice = entry.Voices[entry.Next];
-        _sounds[clip] = (entry.Voices, (entry.Next + 1) % entry.Voices.Length);
-        Raylib.SetSoundVolume(voice, volume);
-        Raylib.PlaySound(voice);
+        if (Available)
+            _mixer.Play(clip, volume);
     }
 
     public void PlayMusic(AudioClip clip, float volume, bool loop)
     {
-        if (!Available)
-            return;
-        if (!_streamOpen)
+        if (Available)
+            _mixer.PlayMusic(clip, volume, loop);
+    }
+
+    public void SetMusicVolume(float volume) => _mixer.SetMusicVolume(volume);
+
+    public void StopMusic() => _mixer.StopMusic();
+
+    public void Update() { }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var pcm = new Span<short>(buffer, (int)frames);
+        if (_live is not { } mixer)
         {
-            Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-            _stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
-            _streamOpen = true;
-        }
-        _music = clip;
-        _loop = loop;
-        _musicPos = 0;
-        Raylib.SetAudioStreamVolume(_stream, volume);
-        Raylib.PlayAudioStream(_stream);
-    }
-
-    public void SetMusicVolume(float volume)
-    {
-        if (_streamOpen)
-            Raylib.SetAudioStreamVolume(_stream, volume);
-    }
-
-    public void StopMusic()
-    {
-        if (_streamOpen)
-            Raylib.StopAudioStream(_stream);
-        _music = null;
-    }
-
-    public unsafe void Update()
-    {
-        if (!_streamOpen || _music is null)
+            pcm.Clear();
             return;
-        while (Raylib.IsAudioStreamProcessed(_stream))
-        {
-            var samples = _music.Samples;
-            for (var i = 0; i < StreamChunk; i++)
-            {
-                if (_musicPos >= samples.Length)
-                {
-                    if (!_loop)
-                    {
-                        _chunk[i] = 0;
-                        continue;
-                    }
-                    _musicPos = 0;
-                }
-                _chunk[i] = ToPcm(samples[_musicPos++]);
-            }
-            fixed (short* p = _chunk)
-                Raylib.UpdateAudioStream(_stream, p, StreamChunk);
         }
-    }
-
-    private static unsafe Sound[] Load(AudioClip clip)
-    {
-        var pcm = new short[clip.Samples.Length];
+        if (_scratch.Length < frames)
+            _scratch = new float[frames];
+        var mix = _scratch.AsSpan(0, (int)frames);
+        mixer.Render(mix);
         for (var i = 0; i < pcm.Length; i++)
-            pcm[i] = ToPcm(clip.Samples[i]);
-        var handle = GCHandle.Alloc(pcm, GCHandleType.Pinned);
-        try
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = (void*)handle.AddrOfPinnedObject(),
-            };
-            var main = Raylib.LoadSoundFromWave(wave);
-            var voices = new Sound[Voices];
-            voices[0] = main;
-            for (var i = 1; i < Voices; i++)
-                voices[i] = Raylib.LoadSoundAlias(main);
-            return voices;
-        }
-        finally
-        {
-            handle.Free();
-        }
+            pcm[i] = (short)Math.Clamp(mix[i] * 32767f, -32768f, 32767f);
     }
-
-    private static short ToPcm(float s) => (short)Math.Clamp(s * 32767f, -32768f, 32767f);
 
     public void Dispose()
     {
-        if (!Available)
+        if (!_deviceOpen)
             return;
-        foreach (var (voices, _) in _sounds.Values)
-        {
-            for (var i = 1; i < voices.Length; i++)
-                Raylib.UnloadSoundAlias(voices[i]);
-            Raylib.UnloadSound(voices[0]);
-        }
-        _sounds.Clear();
-        if (_streamOpen)
-            Raylib.UnloadAudioStream(_stream);
+        _deviceOpen = false;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Sound: {_mixer.Time:F1} s mixed; {_mixer.OversBeforeLimiter} samples over full scale before the limiter, {_mixer.OversAfterLimiter} after."));
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _live = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -31,6 +31,54 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 Offset => _offset;
 
+    /// <summary>Draws the next frame even when it matches the one on screen (resize, expose, focus).</summary>
+    public bool ForceRedraw { get; set; }
+
+    /// <summary>Whether the last frame reached the GPU; an unchanged frame is dropped and the window keeps the old one.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>How the last frame differed from the one on screen before it.</summary>
+    internal FrameChange LastChange { get; private set; }
+
+    /// <summary>The last frame was drawn because something other than ambient motion changed.</summary>
+    public bool LastFrameChanged => LastFrameDrawn && LastChange == FrameChange.Visible;
+
+    public int FramesDrawn { get; private set; }
+
+    public int FramesDropped { get; private set; }
+
+    /// <summary>While throttled, slow ambient motion alone redraws at most this often.</summary>
+    public double AmbientInterval { get; set; } = 0.1;
+
+    /// <summary>
+    /// Share of one core that ambient motion may cost while throttled. Under software GL a frame costs tens of
+    /// milliseconds of CPU, so the floor rate drops below <see cref="AmbientInterval"/> to stay inside it.
+    /// </summary>
+    public double AmbientBudget { get; set; } = 0.03;
+
+    // CPU seconds a drawn frame costs, smoothed over the last few.
+    private double _drawCost;
+
+    private double ThrottledInterval => Math.Max(AmbientInterval, _drawCost / AmbientBudget);
+
+    /// <summary>Set by the host while the player is away: ambient motion then redraws only every <see cref="AmbientInterval"/>.</summary>
+    public bool AmbientThrottled { get; set; }
+
+    /// <summary>Records and compares frames but sends nothing to the GPU (tests drive it without a window).</summary>
+    internal bool WithoutWindow { get; init; }
+
+    /// <summary>Seconds on a steady clock; the host may replace it (tests step it).</summary>
+    public Func<double> Clock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    private DrawRecording _frame = new();
+    private DrawRecording _shown = new();
+    private bool _ambient;
+    private bool _anyShown;
+    private int _shownWidth;
+    private int _shownHeight;
+    private double _lastDrawAt = double.NegativeInfinity;
+    private readonly Dictionary<EImage, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
+
     public void UpdateLayout(int windowWidth, int windowHeight)
     {
         _scale = Math.Min(windowWidth / Screen.ReferenceWidth, windowHeight / Screen.ReferenceHeight);
@@ -42,53 +90,155 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(EColor clear)
     {
-        UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(12, 16, 28, 255));
-        var r = ToWindow(new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight));
-        Raylib.DrawRectangleRec(r, Convert(clear));
-        BeginScissor(new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight));
+        if (!WithoutWindow)
+            UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _frame.Reset();
+        _frame.Clear = clear;
+        _ambient = false;
+    }
+
+    public void BeginAmbient(bool ambient) => _ambient = ambient;
+
+    // The farthest corner from the pivot bounds the picture whatever its rotation.
+    private static bool OffView(Vector2 at, Vector2 size, Vector2 pivot)
+    {
+        var reach = new Vector2(MathF.Max(pivot.X, 1f - pivot.X) * MathF.Abs(size.X), MathF.Max(pivot.Y, 1f - pivot.Y) * MathF.Abs(size.Y)).Length();
+        return at.X + reach < 0f || at.Y + reach < 0f || at.X - reach > Screen.ReferenceWidth || at.Y - reach > Screen.ReferenceHeight;
     }
 
     public void DrawImage(EImage image, RectF source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, EColor tint)
     {
-        var tex = TextureOf(image);
-        var dest = new Rectangle(_offset.X + position.X * _scale, _offset.Y + position.Y * _scale, size.X * _scale, size.Y * _scale);
-        var origin = new Vector2(pivot.X * dest.Width, pivot.Y * dest.Height);
-        Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height), dest, origin, rotation, Convert(tint));
+        if (tint.A == 0 || OffView(position, size, pivot))
+            return;
+        ref var c = ref _frame.Add(DrawOp.Image, _ambient);
+        c.Ref = image;
+        c.Version = image.Version;
+        c.Rect = source;
+        c.A = position;
+        c.B = size;
+        c.C = pivot;
+        c.F = rotation;
+        c.Color = tint;
     }
 
-    public void DrawText(string text, Vector2 position, float fontSize, EColor color) =>
-        Text.Draw(text, _offset + position * _scale, fontSize * _scale, Convert(color));
+    public void DrawText(string text, Vector2 position, float fontSize, EColor color)
+    {
+        ref var c = ref _frame.Add(DrawOp.Text, _ambient);
+        c.Ref = text;
+        c.A = position;
+        c.F = fontSize;
+        c.Color = color;
+    }
 
     public Vector2 MeasureText(string text, float fontSize) => Text.Measure(text, fontSize * _scale) / _scale;
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor color) =>
-        Raylib.DrawLineEx(_offset + a * _scale, _offset + b * _scale, Math.Max(1f, thickness * _scale), Convert(color));
-
-    public void DrawRect(RectF rect, EColor color) => Raylib.DrawRectangleRec(ToWindow(rect), Convert(color));
-
-    public void DrawCircle(Vector2 center, float radius, EColor color) =>
-        Raylib.DrawCircleV(_offset + center * _scale, radius * _scale, Convert(color));
-
-    public void PushClip(RectF rect)
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor color)
     {
-        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
-        _clips.Push(clip);
-        Raylib.EndScissorMode();
-        BeginScissor(clip);
+        ref var c = ref _frame.Add(DrawOp.Line, _ambient);
+        c.A = a;
+        c.B = b;
+        c.F = thickness;
+        c.Color = color;
     }
 
-    public void PopClip()
+    public void DrawRect(RectF rect, EColor color)
     {
-        if (_clips.Count > 0)
-            _clips.Pop();
-        Raylib.EndScissorMode();
-        BeginScissor(_clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight));
+        ref var c = ref _frame.Add(DrawOp.Rect, _ambient);
+        c.Rect = rect;
+        c.Color = color;
     }
+
+    public void DrawCircle(Vector2 center, float radius, EColor color)
+    {
+        ref var c = ref _frame.Add(DrawOp.Circle, _ambient);
+        c.A = center;
+        c.F = radius;
+        c.Color = color;
+    }
+
+    public void PushClip(RectF rect) => _frame.Add(DrawOp.PushClip, _ambient).Rect = rect;
+
+    public void PopClip() => _frame.Add(DrawOp.PopClip, _ambient);
 
     public void EndFrame()
     {
+        var width = WithoutWindow ? 0 : Raylib.GetScreenWidth();
+        var height = WithoutWindow ? 0 : Raylib.GetScreenHeight();
+        var now = Clock();
+        var change = _anyShown ? _frame.CompareWith(_shown) : FrameChange.Visible;
+        var draw = ForceRedraw || CapturePath is not null || width != _shownWidth || height != _shownHeight
+            || change == FrameChange.Visible || (change == FrameChange.Ambient && (!AmbientThrottled || now - _lastDrawAt >= ThrottledInterval));
+        LastFrameDrawn = draw;
+        LastChange = change;
+        if (DiffDebug && _anyShown && change == FrameChange.Visible)
+            LogDiff();
+        if (!draw)
+        {
+            FramesDropped++;
+            return;
+        }
+        ForceRedraw = false;
+        if (!WithoutWindow)
+        {
+            var cpu = Environment.CpuUsage.TotalTime;
+            Replay(_frame);
+            var cost = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
+            _drawCost = _drawCost == 0 ? cost : _drawCost * 0.8 + cost * 0.2;
+        }
+        (_frame, _shown) = (_shown, _frame);
+        _anyShown = true;
+        _shownWidth = width;
+        _shownHeight = height;
+        _lastDrawAt = now;
+        FramesDrawn++;
+    }
+
+    // BUBBLE_REDRAW_LOG=1 logs the first call that made each frame redraw: what keeps an idle window busy.
+    private static readonly bool DiffDebug = Environment.GetEnvironmentVariable("BUBBLE_REDRAW_LOG") == "1";
+
+    private void LogDiff()
+    {
+        if (_frame.Count != _shown.Count)
+        {
+            Engine.Log.Info($"Redraw: {_frame.Count} calls, was {_shown.Count}");
+            return;
+        }
+        for (var i = 0; i < _frame.Count; i++)
+        {
+            ref var a = ref _frame[i];
+            ref var b = ref _shown[i];
+            if (a.Equals(b) || (a.Ambient && b.Ambient))
+                continue;
+            var what = a.Ref is string text ? $"'{text}'" : a.Ref is EImage img ? $"{img.Width}x{img.Height} image" : "";
+            Engine.Log.Info($"Redraw: call {i} {a.Op} {what} at {a.A} (was {b.A}), size {a.B} (was {b.B}), colour {a.Color} (was {b.Color})");
+            return;
+        }
+    }
+
+    private void Replay(DrawRecording frame)
+    {
+        var loads = (Text as FontCache)?.Loads ?? 0;
+        Raylib.BeginDrawing();
+        var first = OpaqueBackdrop(frame);
+        var view = new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var letterboxed = _offset.X > 0.5f || _offset.Y > 0.5f;
+        if (first == 0 || letterboxed)
+            Raylib.ClearBackground(new RColor(12, 16, 28, 255));
+        if (first == 0)
+            Raylib.DrawRectangleRec(ToWindow(view), Convert(frame.Clear));
+        BeginScissor(view);
+        if (first > 0)
+        {
+            // A backdrop that covers the view is drawn without blending: nothing under it can show.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            for (var i = 0; i < first; i++)
+                Execute(ref frame[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        for (var i = first; i < frame.Count; i++)
+            Execute(ref frame[i]);
         Raylib.EndScissorMode();
         _clips.Clear();
         if (CapturePath is { } path)
@@ -102,6 +252,91 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndDrawing();
         Text.EndFrame();
+        // New glyphs were baked: what is on screen was drawn with the old atlas.
+        if (((Text as FontCache)?.Loads ?? 0) != loads)
+            ForceRedraw = true;
+    }
+
+    /// <summary>
+    /// How many leading calls are opaque, unrotated images that together start with one covering the whole view:
+    /// these need neither the clear underneath nor blending.
+    /// </summary>
+    private int OpaqueBackdrop(DrawRecording frame)
+    {
+        if (frame.Count == 0 || !IsOpaqueImage(ref frame[0]) || !CoversView(ref frame[0]))
+            return 0;
+        var n = 1;
+        while (n < frame.Count && IsOpaqueImage(ref frame[n]))
+            n++;
+        return n;
+    }
+
+    private bool IsOpaqueImage(ref DrawCommand c)
+    {
+        if (c.Op != DrawOp.Image || c.Color.A != 255 || c.F != 0f || c.Ref is not EImage image)
+            return false;
+        if (!_opaque.TryGetValue(image, out var known) || known.Version != image.Version)
+        {
+            known = (image.Version, AllOpaque(image.Pixels));
+            _opaque[image] = known;
+        }
+        return known.Opaque;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255)
+                return false;
+        return true;
+    }
+
+    private static bool CoversView(ref DrawCommand c)
+    {
+        var left = c.A.X - c.C.X * c.B.X;
+        var top = c.A.Y - c.C.Y * c.B.Y;
+        return left <= 0f && top <= 0f && left + c.B.X >= Screen.ReferenceWidth && top + c.B.Y >= Screen.ReferenceHeight;
+    }
+
+    private void Execute(ref DrawCommand c)
+    {
+        switch (c.Op)
+        {
+            case DrawOp.Image:
+            {
+                var tex = TextureOf((EImage)c.Ref!);
+                var dest = new Rectangle(_offset.X + c.A.X * _scale, _offset.Y + c.A.Y * _scale, c.B.X * _scale, c.B.Y * _scale);
+                var origin = new Vector2(c.C.X * dest.Width, c.C.Y * dest.Height);
+                Raylib.DrawTexturePro(tex, new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), dest, origin, c.F, Convert(c.Color));
+                break;
+            }
+            case DrawOp.Text:
+                Text.Draw((string)c.Ref!, _offset + c.A * _scale, c.F * _scale, Convert(c.Color));
+                break;
+            case DrawOp.Line:
+                Raylib.DrawLineEx(_offset + c.A * _scale, _offset + c.B * _scale, Math.Max(1f, c.F * _scale), Convert(c.Color));
+                break;
+            case DrawOp.Rect:
+                Raylib.DrawRectangleRec(ToWindow(c.Rect), Convert(c.Color));
+                break;
+            case DrawOp.Circle:
+                Raylib.DrawCircleV(_offset + c.A * _scale, c.F * _scale, Convert(c.Color));
+                break;
+            case DrawOp.PushClip:
+            {
+                var clip = _clips.Count > 0 ? _clips.Peek().Intersect(c.Rect) : c.Rect;
+                _clips.Push(clip);
+                Raylib.EndScissorMode();
+                BeginScissor(clip);
+                break;
+            }
+            case DrawOp.PopClip:
+                if (_clips.Count > 0)
+                    _clips.Pop();
+                Raylib.EndScissorMode();
+                BeginScissor(_clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight));
+                break;
+        }
     }
 
     private void BeginScissor(RectF rect)

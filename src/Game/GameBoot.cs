@@ -55,10 +55,15 @@ public static class GameBoot
             ? new LaunchOptions { Language = options.Language, ServicesUrl = options.ServicesUrl }
             : options;
         NewLogic.Config.ConfigBootstrap.Apply(options.Language, options.ServicesUrl);
-        Audio.SoundBase.ClipSource = new Art.SynthesisedClipSource();
+        // Nothing to hear: name the clips but make none (the headless stand-in keeps real ones, tests measure them).
+        Audio.SoundBase.ClipSource = runtime.Audio is { Available: false } and not Engine.Audio.NullAudioOutput
+            ? new Audio.SilentClipSource()
+            : new Art.SynthesisedClipSource();
         // Worker threads hand results to these; create them on the loop thread first.
         _ = TarnGames.Thread.MainThreadDispatcher.Instance;
         _ = tarn.MainThreadDispatcher.Instance;
+        // The start-up hands the cash configuration to this manager; the scenes reach it through the cash seam.
+        tarn.RedEnvelopeHandOver.Install();
         RegisterScenes();
         Flow.Map.MapFlowBridge.RouteSceneChanges();
         Flow.Setup.FlowSetup.EnsureGlobals();

@@ -1,3 +1,4 @@
+using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Config;
 using BubbleRescue.Services.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -91,9 +92,19 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(new SecretStore(database));
         builder.Services.AddSingleton(documents);
         builder.Services.AddSingleton(address);
+        builder.Services.AddSingleton(options.Cash);
+        builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));
+        builder.Services.AddSingleton<Cash.ICashStorage>(new Cash.SqliteCashStorage(database));
+        builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
 
         var app = builder.Build();
+        app.UseCashPathFolding();
+        // Routing after the folding, so the folded path is the one matched.
+        app.UseRouting();
         app.MapConfigEndpoints();
+        app.MapCashEndpoints();
+        app.MapAdminPage();
 
         await app.StartAsync(cancellation);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()

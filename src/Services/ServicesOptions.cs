@@ -32,6 +32,12 @@ public sealed class ServicesOptions
     /// <summary>Largest document served, in bytes; a bigger file is treated as broken.</summary>
     public long MaxDocumentBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>The cash server's rules.</summary>
+    public Cash.CashRules Cash { get; init; } = new();
+
+    /// <summary>The cash server's clock in Unix milliseconds; null is the real time.</summary>
+    public Func<long>? CashClock { get; init; }
+
     /// <summary>Lowest level written by the framework's console log.</summary>
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
 

@@ -1,16 +1,22 @@
 namespace BubbleRescue.Engine.Audio;
 
-/// <summary>Where sounds go: Raylib on the desktop, nowhere headless.</summary>
+/// <summary>Where sounds go: Raylib on the desktop, nowhere headless, a file when a session is recorded.</summary>
 public interface IAudioOutput
 {
+    /// <summary>Something hears (or records) what is played; without it there is no point making sounds.</summary>
     bool Available { get; }
+
+    /// <summary>The audio clock in seconds: how much sound has been put out so far.</summary>
+    double Time { get; }
 
     void PlayOneShot(AudioClip clip, float volume);
 
+    /// <summary>Fades the music in; a loop heard before resumes where it was.</summary>
     void PlayMusic(AudioClip clip, float volume, bool loop);
 
     void SetMusicVolume(float volume);
 
+    /// <summary>Fades the music out, keeping its place.</summary>
     void StopMusic();
 
     /// <summary>Called once a frame so streaming outputs can refill buffers.</summary>
@@ -18,11 +24,16 @@ public interface IAudioOutput
 }
 
 /// <summary>Plays nothing and remembers what it was asked to play (tests read it).</summary>
-public sealed class NullAudioOutput : IAudioOutput
+public class NullAudioOutput : IAudioOutput
 {
     private readonly List<(AudioClip Clip, float Volume)> _played = [];
 
-    public bool Available => false;
+    public virtual bool Available => false;
+
+    /// <summary>The clock standing in for the audio clock (the runtime's real time once a runtime owns this).</summary>
+    public virtual Func<double>? Clock { get; set; }
+
+    public virtual double Time => Clock?.Invoke() ?? 0;
 
     public IReadOnlyList<(AudioClip Clip, float Volume)> Played => _played;
 
@@ -30,19 +41,19 @@ public sealed class NullAudioOutput : IAudioOutput
 
     public float MusicVolume { get; private set; }
 
-    public void PlayOneShot(AudioClip clip, float volume) => _played.Add((clip, volume));
+    public virtual void PlayOneShot(AudioClip clip, float volume) => _played.Add((clip, volume));
 
-    public void PlayMusic(AudioClip clip, float volume, bool loop)
+    public virtual void PlayMusic(AudioClip clip, float volume, bool loop)
     {
         Music = clip;
         MusicVolume = volume;
     }
 
-    public void SetMusicVolume(float volume) => MusicVolume = volume;
+    public virtual void SetMusicVolume(float volume) => MusicVolume = volume;
 
-    public void StopMusic() => Music = null;
+    public virtual void StopMusic() => Music = null;
 
-    public void Update() { }
+    public virtual void Update() { }
 
     public int CountOf(string clipName) => _played.Count(p => p.Clip.Name == clipName);
 

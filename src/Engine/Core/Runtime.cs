@@ -25,7 +25,6 @@ public sealed class Runtime : IDisposable
     private static Runtime? _current;
     private readonly List<IEngineModule> _modules = [];
     private readonly Queue<Action> _posted = new();
-    private readonly List<Drawable> _drawList = [];
     private readonly RenderContext _renderContext;
     private bool _quitting;
     private int _loopThread = Environment.CurrentManagedThreadId;
@@ -40,6 +39,9 @@ public sealed class Runtime : IDisposable
         DataNotices.Reset();
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudioOutput();
+        // Headless, this runtime's real time stands in for the audio clock.
+        if (Audio is NullAudioOutput stand)
+            stand.Clock = () => TimeState.UnscaledTime;
         WallClock = options.WallClock ?? new SystemWallClock();
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
         Data = new DataFolder(dataDir);
@@ -102,8 +104,14 @@ public sealed class Runtime : IDisposable
     public void Post(Action action)
     {
         lock (_posted)
+        {
             _posted.Enqueue(action);
+            Volatile.Write(ref _postedCount, _posted.Count);
+        }
     }
+
+    // Read without the lock so a frame with nothing posted pays nothing.
+    private int _postedCount;
 
     /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of real time.</summary>
     public void Frame(double deltaSeconds)
@@ -182,37 +190,39 @@ public sealed class Runtime : IDisposable
 
     private void Draw()
     {
-        _drawList.Clear();
-        foreach (var c in Graph.AllComponents)
-            if (c is Drawable d && d.Started && d.IsActiveAndEnabled)
-                _drawList.Add(d);
         var cam = Camera.Main;
         _renderContext.Camera = cam;
-        // Stable sort: equal keys keep creation order.
-        var ordered = _drawList
-            .Select((d, i) => (d, i))
-            .OrderBy(x => x.d.SortingLayer)
-            .ThenBy(x => x.d.SortingOrder)
-            .ThenByDescending(x => x.d.Transform.Position.Z)
-            .ThenBy(x => x.i);
         Renderer.BeginFrame(cam?.Background ?? new Color(20, 20, 30));
-        foreach (var (d, _) in ordered)
+        // Nobody would see it: skip walking and sorting the drawables.
+        if (!Renderer.DiscardsDrawing)
         {
-            try
+            var order = Graph.DrawOrder;
+            order.Refresh();
+            var ambient = false;
+            foreach (var d in order)
             {
-                d.Draw(_renderContext);
+                if (!d.Started || !d.IsActiveAndEnabled)
+                    continue;
+                if (d.Ambient != ambient)
+                    Renderer.BeginAmbient(ambient = d.Ambient);
+                try
+                {
+                    d.Draw(_renderContext);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Draw failed in {d}: {e}");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Error($"Draw failed in {d}: {e}");
-            }
+            if (ambient)
+                Renderer.BeginAmbient(false);
         }
         Renderer.EndFrame();
     }
 
     private void RunPosted()
     {
-        while (true)
+        while (Volatile.Read(ref _postedCount) > 0)
         {
             Action a;
             lock (_posted)
@@ -220,6 +230,7 @@ public sealed class Runtime : IDisposable
                 if (_posted.Count == 0)
                     return;
                 a = _posted.Dequeue();
+                Volatile.Write(ref _postedCount, _posted.Count);
             }
             try
             {

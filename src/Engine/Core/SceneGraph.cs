@@ -14,6 +14,9 @@ public sealed class SceneGraph
 
     internal List<SceneObject> Roots { get; } = [];
 
+    /// <summary>The live drawables, kept in draw order.</summary>
+    public Rendering.DrawOrder DrawOrder { get; } = new();
+
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
     public int ComponentCount => _all.Count;
@@ -29,9 +32,15 @@ public sealed class SceneGraph
         if (c.Flags.Update) _updaters.Add(c);
         if (c.Flags.Tick) _tickers.Add(c);
         if (c.Flags.Late) _lateUpdaters.Add(c);
+        if (c is Rendering.Drawable d) DrawOrder.Add(d);
     }
 
-    internal void Unregister(Component c) => _dirty = true;
+    internal void Unregister(Component c)
+    {
+        _dirty = true;
+        if (c is Rendering.Drawable)
+            DrawOrder.MarkRemoved();
+    }
 
     internal void RequestDestroy(EngineObject o, float delay = 0f)
     {

@@ -23,11 +23,20 @@ public sealed class Transform
     /// <summary>Stamp of the last reparenting: physics rechecks which body a collider belongs to.</summary>
     internal long ParentStamp { get; private set; }
 
+    /// <summary>Stamp of the last change of turn, scale or parent: what reshapes the colliders of children.</summary>
+    internal long ShapeStamp { get; private set; }
+
     internal void Touch() => Stamp = ++_lastStamp;
+
+    private void TouchShape()
+    {
+        Touch();
+        ShapeStamp = Stamp;
+    }
 
     internal void Reparented()
     {
-        Touch();
+        TouchShape();
         ParentStamp = Stamp;
     }
 
@@ -35,12 +44,43 @@ public sealed class Transform
 
     public Transform? Parent => Owner.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    // Writing the value it already has moves nothing: physics need not re-place the body (or its children).
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition && Stamp != 0)
+                return;
+            _localPosition = value;
+            Touch();
+        }
+    }
 
     /// <summary>Degrees about z.</summary>
-    public float LocalRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation && Stamp != 0)
+                return;
+            _localRotation = value;
+            TouchShape();
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale && Stamp != 0)
+                return;
+            _localScale = value;
+            TouchShape();
+        }
+    }
 
     public Vector2 LocalPosition2 { get => new(_localPosition.X, _localPosition.Y); set => LocalPosition = new Vector3(value, _localPosition.Z); }
 
@@ -60,6 +100,15 @@ public sealed class Transform
     {
         get => Parent is { } p ? p.Rotation + _localRotation : _localRotation;
         set => LocalRotation = Parent is { } p ? value - p.Rotation : value;
+    }
+
+    /// <summary>World z, the same sum <see cref="Position"/> gives without the rest of the point.</summary>
+    public float WorldZ => Parent is { } p ? p.AddZ(_localPosition.Z) : _localPosition.Z;
+
+    private float AddZ(float z)
+    {
+        var here = _localPosition.Z + z;
+        return Parent is { } p ? p.AddZ(here) : here;
     }
 
     /// <summary>Accumulated scale (rotation of non-uniform parents is ignored, as a 2D game needs no skew).</summary>

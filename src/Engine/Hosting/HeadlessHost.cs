@@ -21,6 +21,12 @@ public sealed class HeadlessOptions
     public bool InMemorySettings { get; init; }
 
     public IRenderer? Renderer { get; init; }
+
+    /// <summary>Runs no drawing at all (no layout by canvases either): for runs that only play the rules.</summary>
+    public bool SkipDrawing { get; init; }
+
+    /// <summary>The sound output; a <see cref="RecordingAudioOutput"/> mixes and keeps what the game plays.</summary>
+    public NullAudioOutput? Audio { get; init; }
 }
 
 /// <summary>
@@ -42,10 +48,10 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameDelta = options.FrameDelta;
         Clock = new ManualWallClock(options.WallClockStart);
-        Audio = new NullAudioOutput();
+        Audio = options.Audio ?? new NullAudioOutput();
         Runtime = new Runtime(new RuntimeOptions
         {
-            Renderer = options.Renderer ?? new NullRenderer(),
+            Renderer = options.Renderer ?? new NullRenderer { DiscardsDrawing = options.SkipDrawing },
             Audio = Audio,
             DataDir = dir,
             Settings = options.InMemorySettings ? SettingsStore.InMemory() : null,

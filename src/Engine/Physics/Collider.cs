@@ -30,6 +30,9 @@ public abstract class Collider : Component
 
     internal long SyncedStamp { get; set; } = -1;
     internal long SyncedParentStamp { get; set; } = -1;
+
+    /// <summary>For a collider below its body's object: the body chain's shape stamp its geometry was built at.</summary>
+    internal long SyncedShapeStamp { get; set; } = -1;
     internal int FilterLayer { get; set; } = -1;
     internal int FilterVersion { get; set; } = -1;
 
@@ -167,6 +170,7 @@ public abstract class Collider : Component
         IsPending = false;
         SyncedStamp = -1;
         SyncedParentStamp = -1;
+        SyncedShapeStamp = -1;
         FilterLayer = -1;
         FilterVersion = -1;
         ResetGeometry();

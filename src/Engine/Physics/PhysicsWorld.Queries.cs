@@ -104,10 +104,18 @@ public sealed partial class PhysicsWorld
         Cast(origin, direction, distance, layerMask, hitTriggers, closestOnly: false);
         results.AddRange(_rayHits);
         _rayHits.Clear();
-        // OrderBy is stable: equal distances keep the library's order.
-        var sorted = results.OrderBy(h => h.Fraction).ToList();
-        results.Clear();
-        results.AddRange(sorted);
+        // Stable insertion sort: equal distances keep the library's order; the hits come nearly sorted.
+        for (var i = 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            var j = i - 1;
+            while (j >= 0 && results[j].Fraction > h.Fraction)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = h;
+        }
         return results.Count;
     }
 
@@ -146,6 +154,7 @@ public sealed partial class PhysicsWorld
         _queryTriggers = hitTriggers ?? QueriesHitTriggers;
         _rayLength = length;
         _rayClosestOnly = closestOnly;
+        _startHits = 0;
         if (QueriesStartInColliders)
         {
             // The library's rays ignore shapes they start inside; report those at distance 0.
@@ -153,17 +162,21 @@ public sealed partial class PhysicsWorld
             foreach (var f in Candidates(new AABB(p, 0.0002f, 0.0002f), layerMask, hitTriggers))
                 if (f.TestPoint(ref p))
                     _rayHits.Add(new RaycastHit((Collider)f.Tag, origin, -dir, 0f, 0f));
+            _startHits = _rayHits.Count;
         }
         if (length > 0f)
             Native.RayCast(_rayFixture, origin.ToAether(), (origin + dir * length).ToAether());
-        if (_rayHits.Count > 1)
+        if (_startHits > 0 && _rayHits.Count > 1)
             DropDuplicateHits();
     }
 
+    private int _startHits;
+
     // A collider found inside at the start may also be crossed on its way out; keep its nearest report.
+    // The library reports each shape once a ray, so only the start hits can have a twin.
     private void DropDuplicateHits()
     {
-        for (var i = 0; i < _rayHits.Count; i++)
+        for (var i = 0; i < _startHits && i < _rayHits.Count; i++)
             for (var j = _rayHits.Count - 1; j > i; j--)
                 if (ReferenceEquals(_rayHits[i].Collider, _rayHits[j].Collider))
                 {

@@ -120,12 +120,14 @@ public sealed partial class PhysicsWorld
                 a.SyncedStamp = stamp;
                 a.InterpolatedStamp = -1;
             }
+            long bodyShape = -1;
             foreach (var c in a.Colliders)
             {
                 var cs = stamp;
                 var cp = parents;
-                if (!ReferenceEquals(c.Owner, a.Owner))
-                    cs = Conversions.HierarchyStamp(c.Owner, out cp);
+                var child = !ReferenceEquals(c.Owner, a.Owner);
+                if (child)
+                    cs = Conversions.ChainStamp(c.Owner, a.Owner, out cp);
                 if (cp != c.SyncedParentStamp)
                 {
                     // Reparented: it may now belong to another body, or to none.
@@ -136,9 +138,17 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
                 }
-                if (cs != c.SyncedStamp)
+                var shape = 0L;
+                if (child)
+                {
+                    if (bodyShape < 0)
+                        bodyShape = Conversions.ShapeStamp(a.Owner);
+                    shape = bodyShape;
+                }
+                if (cs != c.SyncedStamp || shape != c.SyncedShapeStamp)
                 {
                     c.SyncedStamp = cs;
+                    c.SyncedShapeStamp = shape;
                     if (c.UpdateGeometry(new ShapeFrame(c, a)))
                         Rebuild(c);
                 }
@@ -200,7 +210,17 @@ public sealed partial class PhysicsWorld
             c.Anchor = anchor;
             anchor.Colliders.Add(c);
         }
-        c.SyncedStamp = Conversions.HierarchyStamp(c.Owner, out var parents);
+        long parents;
+        if (ReferenceEquals(c.Owner, anchor.Owner))
+        {
+            c.SyncedStamp = Conversions.HierarchyStamp(c.Owner, out parents);
+            c.SyncedShapeStamp = 0;
+        }
+        else
+        {
+            c.SyncedStamp = Conversions.ChainStamp(c.Owner, anchor.Owner, out parents);
+            c.SyncedShapeStamp = Conversions.ShapeStamp(anchor.Owner);
+        }
         c.SyncedParentStamp = parents;
         if (c.UpdateGeometry(new ShapeFrame(c, anchor)) || c.Native is null)
             Rebuild(c);

@@ -9,7 +9,17 @@ public abstract class Drawable : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Slow decorative motion that may be shown at a lower frame rate when nothing else moves.</summary>
+    public bool Ambient { get; set; }
+
     public abstract void Draw(RenderContext context);
+
+    /// <summary>Marks every drawable on the object and below it as ambient (see <see cref="Ambient"/>).</summary>
+    public static void MarkAmbient(SceneObject root)
+    {
+        foreach (var d in root.GetComponentsInChildren<Drawable>(includeInactive: true))
+            d.Ambient = true;
+    }
 }
 
 /// <summary>Named sorting layers; world sprites sit below <see cref="Ui"/>.</summary>

@@ -28,6 +28,15 @@ public interface IRenderer
     void PopClip();
 
     void EndFrame();
+
+    /// <summary>True when nothing drawn is ever seen, so the runtime may skip drawing altogether.</summary>
+    bool DiscardsDrawing => false;
+
+    /// <summary>
+    /// The calls that follow belong to slow ambient motion (drifting clouds and the like): a host that redraws only on
+    /// change may show their movement at a lower rate.
+    /// </summary>
+    void BeginAmbient(bool ambient) { }
 }
 
 /// <summary>Draws nothing; measures text roughly so layout code still runs headless.</summary>
@@ -35,6 +44,12 @@ public sealed class NullRenderer : IRenderer
 {
     public int Frames { get; private set; }
     public int ImagesDrawn { get; private set; }
+
+    /// <summary>
+    /// Skip drawing altogether. Off by default: canvases lay out their widgets while drawing, and some game code reads
+    /// those positions; a run that only needs the rules (the bot) turns it on.
+    /// </summary>
+    public bool DiscardsDrawing { get; init; }
 
     public void BeginFrame(Color clear) => Frames++;
     public void DrawImage(Image image, RectF source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint) => ImagesDrawn++;

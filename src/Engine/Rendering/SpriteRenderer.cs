@@ -31,13 +31,18 @@ public sealed class SpriteRenderer : Drawable, IFadeable
         var size = new Vector2(world.X * MathF.Abs(scale.X), world.Y * MathF.Abs(scale.Y)) * cam.PixelsPerUnit;
         if (size.X < 0.01f || size.Y < 0.01f)
             return;
+        // Off the view: nothing to draw. The farthest corner from the pivot bounds any rotation.
+        var pivot = new Vector2(s.Pivot.X, 1f - s.Pivot.Y);
+        var at = cam.WorldToScreen(Transform.Position);
+        var reach = new Vector2(MathF.Max(pivot.X, 1f - pivot.X) * size.X, MathF.Max(pivot.Y, 1f - pivot.Y) * size.Y).Length();
+        if (at.X + reach < 0f || at.Y + reach < 0f || at.X - reach > Screen.ReferenceWidth || at.Y - reach > Screen.ReferenceHeight)
+            return;
         var src = s.Rect;
         if (FlipX ^ scale.X < 0)
             src = src with { X = src.Right, Width = -src.Width };
         if (FlipY ^ scale.Y < 0)
             src = src with { Y = src.Bottom, Height = -src.Height };
         // Image pivots count from the bottom in world terms, the renderer's from the top.
-        var pivot = new Vector2(s.Pivot.X, 1f - s.Pivot.Y);
-        context.Renderer.DrawImage(s.Image, src, cam.WorldToScreen(Transform.Position), size, pivot, -Transform.Rotation, Color);
+        context.Renderer.DrawImage(s.Image, src, at, size, pivot, -Transform.Rotation, Color);
     }
 }

@@ -7,24 +7,7 @@ namespace BubbleRescue.Engine.UI;
 public static class UiRaycaster
 {
     /// <summary>Live canvases in the order they are drawn (the runtime's draw order).</summary>
-    public static List<Canvas> CanvasesInDrawOrder(Runtime runtime)
-    {
-        var list = new List<(Canvas C, int I)>();
-        var i = 0;
-        foreach (var c in runtime.Graph.AllComponents)
-        {
-            if (c is Canvas { Started: true, IsActiveAndEnabled: true } canvas)
-                list.Add((canvas, i));
-            i++;
-        }
-        return list
-            .OrderBy(x => x.C.SortingLayer)
-            .ThenBy(x => x.C.SortingOrder)
-            .ThenByDescending(x => x.C.Transform.Position.Z)
-            .ThenBy(x => x.I)
-            .Select(x => x.C)
-            .ToList();
-    }
+    public static IReadOnlyList<Canvas> CanvasesInDrawOrder(Runtime runtime) => runtime.Graph.DrawOrder.Canvases();
 
     /// <summary>The topmost raycast-target graphic under the point, or null.</summary>
     public static UiGraphic? Raycast(Runtime runtime, Vector2 screen)

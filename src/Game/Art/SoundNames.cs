@@ -17,17 +17,27 @@ public static class SoundNames
     public const string Leaf = "leaf";
     public const string Wave = "wave";
 
-    /// <summary>The seamless background loop.</summary>
-    public const string Music = "music";
+    public const string Bounce = "bounce";
+    public const string Land = "land";
+    public const string Loose = "loose";
+    public const string Star = "star";
+    public const string Gem = "gem";
+
+    /// <summary>The seamless background loops: the map's and the level's.</summary>
+    public const string Music = Audio.SoundNames.MapMusic;
+    public const string PlayMusic = Audio.SoundNames.PlayMusic;
 
     // Lists: several takes, played in order or at random.
     public const string PowerupClick = "powerup_click";
     public const string Combo = "combo";
     public const string Swish = "swish";
     public const string Baby = "baby";
+    public const string Chain = Audio.SoundNames.Chain;
 
     public static IReadOnlyList<string> Singles { get; } =
-        [Click, PowerupFill, Pops, Hit, KreakWheel, WinSound, Alert, Aplauds, OutOfMoves, Coins, BubbleCannon, Leaf, Wave, Music];
+        [Click, PowerupFill, Pops, Hit, KreakWheel, WinSound, Alert, Aplauds, OutOfMoves, Coins, BubbleCannon, Leaf, Wave, Bounce, Land, Loose, Star, Gem, Music, PlayMusic];
 
-    public static IReadOnlyList<string> Lists { get; } = [PowerupClick, Combo, Swish, Baby];
+    public static IReadOnlyList<string> Lists { get; } = [PowerupClick, Combo, Swish, Baby, Chain];
+
+    public static bool IsMusic(string name) => name is Music or PlayMusic;
 }

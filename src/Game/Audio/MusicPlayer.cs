@@ -3,15 +3,22 @@ using BubbleRescue.Engine.Audio;
 
 namespace BubbleRescue.Game.Audio;
 
-/// <summary>The scene-surviving "Music" object: one looping clip on its own audio source (not the effects mixer).</summary>
+/// <summary>
+/// The scene-surviving "Music" object: a looping clip on its own audio source (not the effects mixer). With a
+/// second loop given, the level scene plays that one and the map the first; each resumes where it was left, and
+/// every start and stop fades.
+/// </summary>
 public sealed class MusicPlayer : Component
 {
     public const string ObjectName = "Music";
 
+    /// <summary>The scene that plays <see cref="PlayClip"/>.</summary>
+    public const string PlayScene = "game";
+
     private AudioSource? _source;
 
     /// <summary>The existing "Music" object's player, or a new one playing <paramref name="clip"/>.</summary>
-    public static MusicPlayer Create(AudioClip? clip)
+    public static MusicPlayer Create(AudioClip? clip, AudioClip? playClip = null)
     {
         if (SceneObject.FindPath(ObjectName)?.GetComponent<MusicPlayer>() is { } existing)
             return existing;
@@ -20,8 +27,16 @@ public sealed class MusicPlayer : Component
         var source = obj.AddComponent<AudioSource>();
         source.Loop = true;
         source.Clip = clip;
-        return obj.AddComponent<MusicPlayer>();
+        var player = obj.AddComponent<MusicPlayer>();
+        player.MapClip = clip;
+        player.PlayClip = playClip;
+        return player;
     }
+
+    public AudioClip? MapClip { get; private set; }
+
+    /// <summary>The loop of the level scene; none keeps the map's loop everywhere.</summary>
+    public AudioClip? PlayClip { get; private set; }
 
     public float Volume
     {
@@ -35,13 +50,29 @@ public sealed class MusicPlayer : Component
 
     private AudioSource Source => _source ??= Owner.GetOrAddComponent<AudioSource>();
 
-    protected override void OnEnabled() => Source.Play();
-
-    /// <summary>Starts the clip again from the top (when the window regains focus).</summary>
-    public void Restart()
+    protected override void OnEnabled()
     {
-        Source.Stop();
+        Source.Clip = Wanted() ?? Source.Clip;
+        Source.Play();
+    }
+
+    protected override void OnUpdate()
+    {
+        // A scene change moves to the other loop; the mixer fades one out and the other in.
+        if (Wanted() is { } want && !ReferenceEquals(want, Source.Clip))
+        {
+            Source.Clip = want;
+            Source.Play();
+        }
+    }
+
+    /// <summary>Carries on (when the window regains focus): the loop resumes where it was, it does not start over.</summary>
+    public void Resume()
+    {
         if (IsActiveAndEnabled)
             Source.Play();
     }
+
+    private AudioClip? Wanted() =>
+        PlayClip is not null && Owner.Runtime.Scenes.ActiveName == PlayScene ? PlayClip : MapClip;
 }

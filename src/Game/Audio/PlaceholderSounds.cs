@@ -23,6 +23,11 @@ public sealed class PlaceholderSounds : ISoundClipSource
         ["bubble_cannon"] = (180f, 0.15f, 0.5f),
         ["leaf"] = (700f, 0.25f, 0.9f),
         ["wave"] = (260f, 0.6f, 0.7f),
+        ["bounce"] = (500f, 0.06f, 1.2f),
+        ["land"] = (320f, 0.08f, 0.8f),
+        ["loose"] = (700f, 0.3f, 0.5f),
+        ["star"] = (1318.5f, 0.3f, 1.1f),
+        ["gem"] = (1760f, 0.2f, 1.2f),
     };
 
     private static readonly Dictionary<string, (float Hz, float Seconds, int Count)> ListTones = new()
@@ -31,6 +36,7 @@ public sealed class PlaceholderSounds : ISoundClipSource
         ["combo"] = (523.25f, 0.12f, 6),
         ["swish"] = (400f, 0.12f, 3),
         ["baby"] = (600f, 0.3f, 4),
+        ["chain"] = (700f, 0.06f, 8),
     };
 
     private SoundClips? _built;

@@ -35,6 +35,14 @@ public sealed class SoundBase : Component
     public AudioClip[] swish = [];
     public AudioClip[] baby = [];
 
+    // Beyond the classic set, so every action a player takes is answered.
+    public AudioClip? bounce;
+    public AudioClip? land;
+    public AudioClip? loose;
+    public AudioClip? star;
+    public AudioClip? gem;
+    public AudioClip[] chain = [];
+
     private AudioSource? _audioSource;
 
     // Clips started through the limited player, with the (real) time they started.
@@ -101,9 +109,9 @@ public sealed class SoundBase : Component
     {
         if (clip is null)
             return;
-        // Stamps rather than a removal routine: a routine resumes only after the next frame's updates, which would
-        // still block a call made 0.02 s later during that frame's physics step.
-        var now = Owner.Runtime.TimeState.UnscaledTime;
+        // Stamps on the audio clock rather than a removal routine: the physics steps of one frame all happen at one
+        // moment of sound, so a frame that catches up several steps cannot start the clip once per step.
+        var now = Owner.Runtime.Audio.Time;
         _clipsPlaying.RemoveAll(p => now - p.Started >= LimitSeconds);
         foreach (var p in _clipsPlaying)
             if (ReferenceEquals(p.Clip, clip))
@@ -118,6 +126,7 @@ public sealed class SoundBase : Component
         AudioClip One(string name) => source.Clips.TryGetValue(name, out var c) ? c : Placeholders.Build().Clips[name];
         AudioClip[] Many(string name) =>
             source.Lists.TryGetValue(name, out var l) && l.Count > 0 ? [.. l] : [.. Placeholders.Build().Lists[name]];
+        AudioClip? Extra(string name) => source.Clips.TryGetValue(name, out var c) ? c : Placeholders.Build().Clips.GetValueOrDefault(name);
 
         click = One(nameof(click));
         powerup_fill = One(nameof(powerup_fill));
@@ -136,5 +145,18 @@ public sealed class SoundBase : Component
         combo = Many(nameof(combo));
         swish = Many(nameof(swish));
         baby = Many(nameof(baby));
+        bounce = Extra(nameof(bounce));
+        land = Extra(nameof(land));
+        loose = Extra(nameof(loose));
+        star = Extra(nameof(star));
+        gem = Extra(nameof(gem));
+        chain = source.Lists.TryGetValue(SoundNames.Chain, out var c) && c.Count > 0 ? [.. c] : [.. Placeholders.Build().Lists[SoundNames.Chain]];
+    }
+
+    /// <summary>Pop number <paramref name="step"/> of a burst: the pitch climbs along the chain and stays at the top.</summary>
+    public void PlayChainPop(int step)
+    {
+        if (chain.Length > 0)
+            PlaySound(chain[Math.Clamp(step, 0, chain.Length - 1)]);
     }
 }

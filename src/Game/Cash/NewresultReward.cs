@@ -22,8 +22,10 @@ public sealed class NewresultReward : Component
 
     private static NewresultReward? _instance;
 
-    /// <summary>The sliding toast of the cash screens, once they provide one.</summary>
-    public static Action? ShowMessage { get; set; }
+    /// <summary>What the reward button plays: the cash screens' sliding toast.</summary>
+    public static Action ShowMessage { get; set; } = PlayToast;
+
+    private static void PlayToast() => Notice.Ensure().ShowMessage(FlowTexts.T(GameTexts.GetReward));
 
     /// <summary>The dimming image.</summary>
     public UiImage? BlackGround;
@@ -99,10 +101,7 @@ public sealed class NewresultReward : Component
     public void GetReward()
     {
         FlowSound.Click();
-        if (ShowMessage is { } toast)
-            toast();
-        else
-            Log.Info("Level reward: no toast to play in this build");
+        ShowMessage();
     }
 
     public static NewresultReward Build(SceneObject parent)

@@ -35,7 +35,9 @@ public static partial class MapScene
         var packet = Ui.Image(root, "RedPacket", Vector2.Zero, new Vector2(120f, 160f), sprite: GameArt.Sprite(ArtNames.Envelope));
         packet.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-90f, -120f), new Vector2(120f, 160f), new Vector2(0.5f, 0.5f));
         packet.Owner.AddComponent<UiButton>();
+        packet.Owner.AddComponent<Cash.FloatRedPacket>();
         main.redPacket = packet.Owner;
+        Cash.NewRedView.Build(root, new Vector2(-420, -160));
 
         BuildCounters(root);
         BuildDebugPanel(root);

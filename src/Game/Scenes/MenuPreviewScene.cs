@@ -36,7 +36,7 @@ public static class MenuPreviewScene
 
     public static void Register()
     {
-        foreach (var (name, open) in Menus)
+        foreach (var (name, open) in Menus.Concat(tarn.CashPreview.Screens))
             SceneManager.Register(Prefix + name, () =>
             {
                 MapScene.BuildMap();

@@ -20,7 +20,6 @@ public static class TitleScene
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().Background = Color.Hex("#5EC4F0");
         var rnd = Runtime.Current!.Random;
-        var pop = SynthesisedClipSource.Shared.Clip("pops");
         for (var i = 0; i < 14; i++)
         {
             var b = new SceneObject($"bubble{i}");
@@ -32,19 +31,16 @@ public static class TitleScene
             var drift = b.AddComponent<Drift>();
             drift.Speed = 0.4f + (float)rnd.NextDouble() * 0.6f;
             drift.Phase = (float)rnd.NextDouble() * 6f;
-            drift.PopSound = pop;
         }
         var title = new SceneObject("Title");
         var label = title.AddComponent<TitleLabel>();
         label.SortingLayer = SortingLayers.Ui;
-        new SceneObject("Sound").AddComponent<AudioSource>();
     }
 
     private sealed class Drift : Component
     {
         public float Speed;
         public float Phase;
-        public AudioClip? PopSound;
 
         protected override void OnUpdate()
         {
@@ -60,7 +56,9 @@ public static class TitleScene
                 var r = 0.5f * Transform.LossyScale.X;
                 if (Vector2.Distance(w, Transform.Position2) < r)
                 {
-                    SceneObject.Find("Sound")?.GetComponent<AudioSource>()?.PlayOneShot(PopSound);
+                    // Through the sound set, so the sound switch and the mix apply here as everywhere.
+                    if (Audio.SoundBase.Instance is { } sound)
+                        sound.PlaySound(sound.pops);
                     Transform.Position = new Vector3(p.X, -6f, 0);
                 }
             }

@@ -12,5 +12,41 @@ public static class ServiceSchema
                 created_at_ms INTEGER NOT NULL
             );
             """),
+        new(2, "cash players, grants and withdrawal orders", """
+            CREATE TABLE cash_players (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                device_udid TEXT NOT NULL UNIQUE,
+                device_idfa TEXT NOT NULL,
+                balance_cents INTEGER NOT NULL DEFAULT 0 CHECK (balance_cents >= 0),
+                has_red_packet INTEGER NOT NULL DEFAULT 0,
+                created_at_ms INTEGER NOT NULL
+            );
+            CREATE TABLE cash_offers (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                player_id INTEGER NOT NULL REFERENCES cash_players (id),
+                created_at_ms INTEGER NOT NULL
+            );
+            CREATE INDEX cash_offers_player ON cash_offers (player_id, created_at_ms);
+            CREATE TABLE cash_grants (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                player_id INTEGER NOT NULL REFERENCES cash_players (id),
+                amount_cents INTEGER NOT NULL CHECK (amount_cents > 0),
+                created_at_ms INTEGER NOT NULL
+            );
+            CREATE INDEX cash_grants_player ON cash_grants (player_id);
+            CREATE TABLE cash_orders (
+                uuid TEXT PRIMARY KEY,
+                player_id INTEGER NOT NULL REFERENCES cash_players (id),
+                amount_cents INTEGER NOT NULL CHECK (amount_cents > 0),
+                state TEXT NOT NULL CHECK (state IN ('pending', 'settled')),
+                created_at_ms INTEGER NOT NULL,
+                settled_at_ms INTEGER,
+                account TEXT NOT NULL,
+                phone TEXT NOT NULL,
+                real_name TEXT NOT NULL
+            );
+            CREATE INDEX cash_orders_player ON cash_orders (player_id, created_at_ms);
+            CREATE UNIQUE INDEX cash_orders_one_pending ON cash_orders (player_id) WHERE state = 'pending';
+            """),
     ];
 }

@@ -2,6 +2,7 @@ using BubbleRescue.Engine;
 using BubbleRescue.Game.Cash;
 using BubbleRescue.Game.Flow.Map;
 using BubbleRescue.Game.Flow.Menus;
+using TarnGames.i18n;
 using InitScriptName;
 using TarnGames.ad;
 using VexLo2.Ui;
@@ -160,17 +161,12 @@ public sealed class LifeShopAndGemsMapTests : IDisposable
         h.RunSeconds(0.5);
         Assert.True(window.Owner.ActiveInHierarchy);
         Assert.Equal(NewresultReward.BackdropAlpha, window.BlackGround!.Alpha, 2);
-        var toasts = 0;
-        NewresultReward.ShowMessage = () => toasts++;
-        try
-        {
-            h.Press(window.window!.FindChild("GetReward")!);
-        }
-        finally
-        {
-            NewresultReward.ShowMessage = null;
-        }
-        Assert.Equal(1, toasts);
+        h.Press(window.window!.FindChild("GetReward")!);
+        h.RunSeconds(0.5);
+        // The sliding toast has faded in with the reward's text.
+        var toast = Notice.Instance!;
+        Assert.Equal(FlowTexts.T(GameTexts.GetReward), toast.noticeText!.Text);
+        Assert.True(toast.noticeText.Color.A > 200);
         h.Press(window.window!.FindChild("Back")!);
         h.RunSeconds(0.6);
         Assert.False(window.Owner.ActiveSelf);

@@ -64,6 +64,7 @@ public sealed class MapHost : IDisposable
         MapHooks.IsMapState = static () => true;
         MapHooks.CurrentLevel = static () => Store.GetInt(MapKeys.OpenLevel, 1);
         MapHooks.LevelClicked = null;
+        MapCamera.CashMaskShowing = static () => false;
         ShowLevel.ForgetStageLevels();
     }
 

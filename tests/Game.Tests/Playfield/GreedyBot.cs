@@ -10,8 +10,6 @@ namespace BubbleRescue.Game.Tests.Playfield;
 /// </summary>
 internal sealed class GreedyBot(PlayfieldHost h)
 {
-    private const float ShotHalf = 0.85f * Ball.ColliderUnit / 2f;
-    private static readonly Vector2 FieldHalf = new(1.25f * Ball.ColliderUnit / 2f, 0.85f * Ball.ColliderUnit / 2f);
 
     private sealed record Cell(int Row, int Col, Vector2 At, ItemColor Colour, ItemTypes Type, bool Cub);
 
@@ -61,14 +59,29 @@ internal sealed class GreedyBot(PlayfieldHost h)
         var cells = Snapshot();
         var origin = h.Main.boxCatapults!.Transform.Position2;
         var best = (Aim: origin + new Vector2(0f, 5f), Value: float.MinValue);
+        var angles = new Dictionary<(int, int), List<float>>();
+        var values = new Dictionary<(int, int), float>();
         for (var a = 14f; a <= 166f; a += 1.5f)
         {
             var dir = new Vector2(MathF.Cos(a * MathF.PI / 180f), MathF.Sin(a * MathF.PI / 180f));
             if (Land(origin, dir, cells) is not { } landing)
                 continue;
-            var v = Value(landing, colour, cells);
-            if (v > best.Value)
-                best = (origin + dir * ((1f - origin.Y) / dir.Y), v);
+            if (!values.ContainsKey(landing))
+            {
+                values[landing] = Value(landing, colour, cells);
+                angles[landing] = [];
+            }
+            angles[landing].Add(a);
+        }
+        // Of the aims that reach the best cell, the middle one: a touch off it still lands there.
+        foreach (var (landing, v) in values)
+        {
+            if (v <= best.Value)
+                continue;
+            var list = angles[landing];
+            var a = list[list.Count / 2] * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            best = (origin + dir * ((1f - origin.Y) / dir.Y), v);
         }
         return best;
     }
@@ -84,49 +97,32 @@ internal sealed class GreedyBot(PlayfieldHost h)
 
     private (int Row, int Col)? Land(Vector2 from, Vector2 dir, Dictionary<(int, int), Cell> cells)
     {
-        var left = h.Main.leftBorder;
-        var right = h.Main.rightBorder;
-        var top = h.Main.TopBorder!.Transform.Position.Y;
-        var p = from;
-        var list = cells.Values.ToArray();
-        for (var step = 0; step < 800; step++)
-        {
-            p += dir * 0.06f;
-            if ((p.X <= left && dir.X < 0) || (p.X >= right && dir.X > 0))
-                dir.X = -dir.X;
-            var hit = p.Y + ShotHalf >= top;
-            foreach (var c in list)
-            {
-                if (MathF.Abs(c.At.X - p.X) < ShotHalf + FieldHalf.X && MathF.Abs(c.At.Y - p.Y) < ShotHalf + FieldHalf.Y)
-                {
-                    hit = true;
-                    break;
-                }
-            }
-            if (!hit)
-                continue;
-            // The highest free cell near the stop point, as the snapping search takes it.
-            for (var r = 0.2f; r < 1.6f; r += 0.2f)
-            {
-                (int, int)? pick = null;
-                var pickY = float.MinValue;
-                foreach (var sq in h.Creator.squares)
-                {
-                    if (cells.ContainsKey((sq.row, sq.col)))
-                        continue;
-                    var c = sq.Transform.Position2;
-                    var dx = Math.Max(0f, MathF.Abs(c.X - p.X) - GridMath.ColumnPitch / 2f);
-                    var dy = Math.Max(0f, MathF.Abs(c.Y - p.Y) - GridMath.RowPitch / 2f);
-                    if (dx * dx + dy * dy <= r * r && c.Y >= pickY)
-                    {
-                        pickY = c.Y;
-                        pick = (sq.row, sq.col);
-                    }
-                }
-                if (pick is not null)
-                    return pick;
-            }
+        // Where the game's own guide says the shot first touches the field.
+        DrawLine.Predict(0, from + dir * 5f);
+        if (h.Main.reverseMesh[0] is { } top)
+            return (top.row, top.col);
+        if (h.Main.contactPoints[0] is not { } p)
             return null;
+        // The highest free cell near the stop point, as the snapping search takes it.
+        for (var r = 0.2f; r < 1.6f; r += 0.2f)
+        {
+            (int, int)? pick = null;
+            var pickY = float.MinValue;
+            foreach (var sq in h.Creator.squares)
+            {
+                if (cells.ContainsKey((sq.row, sq.col)))
+                    continue;
+                var c = sq.Transform.Position2;
+                var dx = Math.Max(0f, MathF.Abs(c.X - p.X) - GridMath.ColumnPitch / 2f);
+                var dy = Math.Max(0f, MathF.Abs(c.Y - p.Y) - GridMath.RowPitch / 2f);
+                if (dx * dx + dy * dy <= r * r && c.Y >= pickY)
+                {
+                    pickY = c.Y;
+                    pick = (sq.row, sq.col);
+                }
+            }
+            if (pick is not null)
+                return pick;
         }
         return null;
     }
@@ -168,6 +164,9 @@ internal sealed class GreedyBot(PlayfieldHost h)
         }
         var dropped = grid.Keys.Where(k => !held.Contains(k)).ToList();
         var cubs = group.Count(g => cells.TryGetValue(g, out var c) && c.Cub) + dropped.Count(d => grid[d].Cub);
-        return value + 10f * cubs + group.Count + 1.5f * dropped.Count;
+        // A burst right beside an animal that stays opens the way to it.
+        var opened = group.SelectMany(g => GridMath.Around(g.Item1, g.Item2, 1, 70, 11)).Distinct()
+            .Count(n => !group.Contains(n) && grid.TryGetValue(n, out var c) && c.Cub && held.Contains(n));
+        return value + 10f * cubs + group.Count + 1.5f * dropped.Count + 1.5f * opened;
     }
 }

@@ -138,7 +138,7 @@ public sealed class LaunchRulesTests
         var record = Assert.Single(h.Main.ShotLog);
         Assert.Equal(ShotSource.Keyboard, record.Source);
         var dir = Vector2.Normalize(shot.speed);
-        // The shot heads for the centre of the bubble the guide predicted: a fraction of a degree off the aim line.
+        // The shot flies along the aim line to where the guide met the bubble.
         Assert.Equal(angle, MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI, 0);
     }
 

@@ -70,6 +70,8 @@ public sealed class LevelFlowJourneyTests
         var win = UiManager.Instance.GetUi<UiWinMenu>(UiTag.MenuWin)!;
         game.RunUntil(() => !win.Opening && win.score!.Text == ((IGameField)mainscript.Instance!).Score.ToString(), 600, "the score counted");
         game.RunFrames(30);
+        // The freed animals asked for a red envelope; its offer sits over the win menu until closed.
+        Assert.True(game.CloseCashOffer());
         var shown = int.Parse(win.score!.Text);
         Assert.Equal(shown, LevelRecords.GetBestScore(1));
         game.Click(UiTag.MenuWin, "Next");

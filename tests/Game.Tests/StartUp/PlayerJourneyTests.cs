@@ -99,9 +99,26 @@ public sealed class PlayerJourneyTests
         game.RunFrames(30);
         game.Click(UiTag.Notice, "OK");
         game.RunUntil(() => !game.IsOpen(UiTag.Notice), 100, "the notice closed");
-        var bot = new LevelBot(game.Host);
+        // Freeing an animal on a level never won asks the cash server, which grants the first envelope: the offer
+        // pops up over the field and the player closes it to play on.
+        var offers = 0;
+        var bot = new LevelBot(game.Host)
+        {
+            BeforeShot = () =>
+            {
+                if (tarn.RedEnvelopeManager.Instance is not { } cash)
+                    return;
+                game.RunFrames(30);
+                if (!cash.MasksetActive)
+                    return;
+                offers++;
+                game.Host.Click(cash.waitOpen!.FindChild("Panel/Close")!.GetComponent<BubbleRescue.Engine.UI.UiRect>()!.ScreenPosition);
+                game.RunUntil(() => !cash.MasksetActive, 100, "the offer closed");
+            },
+        };
         Assert.True(bot.Play(), $"level 1 not won: {game.State}, moves {LevelData.LimitAmount}, freed {LevelData.GetTargetCount()}/{LevelData.GetTotalTargetCount()}\n"
             + string.Join("\n", bot.Trace.TakeLast(8)));
+        Assert.Equal(1, offers);
         game.RunUntil(() => game.State == GameState.WinMenu, 3000, "the win menu");
         game.RunFrames(60);
         game.Click(UiTag.MenuWin, "Home");

@@ -32,7 +32,10 @@ public sealed class GameHost : IDisposable
 
     /// <param name="launch">The command line's choices; the language defaults to English for stable texts.</param>
     /// <param name="seed">Runs against the fresh settings store before the game boots (ad knobs, progress).</param>
-    public GameHost(LaunchOptions? launch = null, Action? seed = null, double frameDelta = 0.02, string? dataDir = null)
+    /// <param name="audio">The sound output (a recorder mixes what the game plays); none plays nothing.</param>
+    /// <param name="renderer">Draws the frames (the default draws nothing).</param>
+    public GameHost(LaunchOptions? launch = null, Action? seed = null, double frameDelta = 0.02, string? dataDir = null,
+        Engine.Audio.NullAudioOutput? audio = null, IRenderer? renderer = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
         ResetStatics();
@@ -40,7 +43,7 @@ public sealed class GameHost : IDisposable
         OwnsDataDir = dataDir is null;
         Directory.CreateDirectory(_dataDir);
         _logs = new LogCapture();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, FrameDelta = frameDelta });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, FrameDelta = frameDelta, Audio = audio, Renderer = renderer });
         // Short ads keep the tests short; the knobs are the ones a player can set too.
         Store.SetFloat(AdNetworkSettings.LoadLatencyKey, 0.2f);
         Store.SetFloat(AdNetworkSettings.InterstitialCountdownKey, 0.5f);
@@ -143,6 +146,22 @@ public sealed class GameHost : IDisposable
         Tap(Host.WorldToScreen(button.Transform.Position2));
     }
 
+    /// <summary>
+    /// Closes the red envelope offer when one popped up (freeing an animal on a level never won asks the cash
+    /// server, which grants a new player's first envelope); true when there was one.
+    /// </summary>
+    public bool CloseCashOffer()
+    {
+        if (tarn.RedEnvelopeManager.Instance is not { } cash || !cash)
+            return false;
+        RunFrames(30);
+        if (!cash.MasksetActive || cash.waitOpen is not { ActiveSelf: true } offer)
+            return false;
+        Click(offer.FindChild("Panel/Close")!);
+        RunUntil(() => !cash.MasksetActive, 100, "the offer closed");
+        return true;
+    }
+
     public bool IsOpen(UiTag tag) => UiManager.Exists && UiManager.Instance.GetUi(tag) is { ActiveInHierarchy: true };
 
     /// <summary>Lines of one analytics back end's journal in the data folder.</summary>
@@ -155,6 +174,7 @@ public sealed class GameHost : IDisposable
     public static void ResetStatics()
     {
         Map.MapHost.ResetStatics();
+        tarn.RedEnvelopeManager.ResetForTests();
         AdNetworkSettings.ClearOverrides();
         AppsFlyer.AttributionOverride = null;
         ConfigManager<GameConfig>.Reset();

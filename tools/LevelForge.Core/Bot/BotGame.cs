@@ -1,10 +1,14 @@
 using BubbleRescue.Engine;
+using BubbleRescue.Engine.Audio;
 using BubbleRescue.Engine.Hosting;
 using BubbleRescue.Game.Flow.Menus;
 using BubbleRescue.Game.Playfield;
 using BubbleRescue.Game.Scenes;
 
 namespace BubbleRescue.LevelForge.Bot;
+
+/// <summary>Where a bot game's sound goes, how long it runs on after the end, and its frame length.</summary>
+public sealed record BotSound(NullAudioOutput? Output, double TailSeconds, double FrameDelta = 0.02, Action<HeadlessHost>? OnStart = null);
 
 /// <summary>How one bot game ended.</summary>
 public readonly record struct GameResult(bool Won, int MovesUsed, int MovesLeft, int Score, int Shots, int Swaps, int Frames,
@@ -30,14 +34,27 @@ public static class BotGame
     /// <summary>Stopwatch ticks spent planning shots in this process, for the benchmark.</summary>
     public static long PlanTicks;
 
-    public static GameResult Play(int level, string levelText, int seed, BotWeights? weights = null)
+    /// <summary>The bot reads the rules only, so by default it skips drawing (and canvas layout) for speed.</summary>
+    public static bool SkipDrawing { get; set; } = true;
+
+    public static GameResult Play(int level, string levelText, int seed, BotWeights? weights = null) =>
+        Play(level, levelText, seed, new BotSound(null, 0), weights);
+
+    /// <summary>
+    /// The same game with a sound output of the caller's (a recorder hears every start) and the game left running
+    /// for <see cref="BotSound.TailSeconds"/> after the end, so the win or fail sequence is heard too.
+    /// </summary>
+    public static GameResult Play(int level, string levelText, int seed, BotSound sound, BotWeights? weights = null)
     {
         weights ??= BotWeights.Default;
         Log.ConsoleLevel = LogLevel.Error;
         PlayfieldHooks.Reset();
         LevelEditorBase.Reset();
         BoostVariables.ResetBoosts();
-        using var host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Seed = seed });
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            InMemorySettings = true, Seed = seed, Audio = sound.Output, FrameDelta = sound.FrameDelta, SkipDrawing = SkipDrawing,
+        });
         try
         {
             PlayfieldBoot.Register();
@@ -45,7 +62,10 @@ public static class BotGame
             Resources.SetOverride(LevelData.ResourcePath(level), levelText);
             PlayfieldBoot.StartLevel = level;
             host.LoadScene(GameScene.Name);
+            sound.OnStart?.Invoke(host);
             var result = new Session(host, new ShotPlanner(weights, new Random(seed * 7919 + 17)), weights).Run();
+            if (sound.TailSeconds > 0)
+                host.RunSeconds(sound.TailSeconds);
             // The recorder's result waits for the send-off and the pots; the bot's result above is already taken.
             for (var i = 0; i < 5000 && GameReplay.Current is { Outcome: null }; i++)
                 host.RunFrames(1);

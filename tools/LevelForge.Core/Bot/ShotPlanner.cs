@@ -58,20 +58,8 @@ public sealed class ShotPlanner(BotWeights weights, Random random)
             return (top.row, top.col);
         if (main.ballOnLine[0] is not { square: { boxAction: null } hit } target)
             return null;
-        Vector2 approach;
-        if (main.touchTheBorder[0])
-        {
-            var contact = DrawLine.waypoints[1];
-            var end = DrawLine.waypoints[2];
-            var d = end - contact;
-            approach = d.LengthSquared() > 1e-8f ? end - Vector2.Normalize(d) * 0.3f : end;
-        }
-        else
-        {
-            // A direct shot heads for the centre of the bubble it meets and stops on the near side.
-            var d = target.Position2 - origin;
-            approach = target.Position2 - Vector2.Normalize(d) * GridMath.ColumnPitch;
-        }
+        // The guide sweeps the shot's own circle: it stops where it first touches the bubble it meets.
+        var approach = main.contactPoints[0] ?? target.Position2;
         (int, int)? best = null;
         var bestDistance = float.MaxValue;
         foreach (var n in field.Neighbours(hit.row, hit.col))

@@ -24,7 +24,8 @@ public sealed class Counter : Component
     public static string? ValueFor(string name) => name switch
     {
         "Scores" or "Score" => (GameField.Current?.Score ?? 0).ToString(),
-        "Target" => LevelData.IsTargetCubs() ? LevelData.GetTargetCount() + "/" + LevelData.GetTotalTargetCount() : null,
+        // Animals to free, or the top-row bubbles of a top level.
+        "Target" => LevelData.IsTargetCubs() || LevelData.GetTarget() == TargetType.Top ? LevelData.GetTargetCount() + "/" + LevelData.GetTotalTargetCount() : null,
         "Lifes" => InitScript.GetLife().ToString(),
         "Gems" => InitScript.Gems.ToString(),
         "FailedExtraMoves" => "+" + (LevelEditorBase.THIS?.ExtraFailedMoves ?? 5),

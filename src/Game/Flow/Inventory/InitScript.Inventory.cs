@@ -9,6 +9,8 @@ public sealed partial class InitScript
 {
     public static void AddGems(int count)
     {
+        if (count > 0)
+            FlowSound.Play(s => s.gem);
         Gems += count;
         Store.SetInt(InventoryKeys.Gems, Gems);
         Store.Save();

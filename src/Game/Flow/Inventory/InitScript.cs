@@ -98,7 +98,7 @@ public sealed partial class InitScript : Component
     protected override void OnApplicationFocus(bool focused)
     {
         if (focused)
-            SceneObject.FindPath(MusicPlayer.ObjectName)?.GetComponent<MusicPlayer>()?.Restart();
+            SceneObject.FindPath(MusicPlayer.ObjectName)?.GetComponent<MusicPlayer>()?.Resume();
     }
 
     protected override void OnDisabled()
@@ -135,7 +135,21 @@ public sealed partial class InitScript : Component
             return;
         Store.SetInt(InventoryKeys.OpenLevel, number);
         Store.Save();
-        LevelData.GetTargetOnLevel(number);
+        try
+        {
+            // The whole file is read now, so a broken one is refused here and not after the play menu. The moves of
+            // the level just ended are still read by the flow, so the check leaves them alone.
+            var moves = LevelData.LimitAmount;
+            LevelData.LoadDataFromLocal(number);
+            LevelData.LimitAmount = moves;
+            LevelData.GetTargetOnLevel(number);
+        }
+        catch (Exception e) when (e is LevelFormatException or FormatException or IOException or ResourceNotFoundException)
+        {
+            // The same notice as opening the level directly; the map stays, since the level cannot be played.
+            LevelNotice.Report(number, e is LevelFormatException ? e.Message : $"Level {number} could not be loaded: {e.Message}");
+            return;
+        }
         GameEvent.GameStatus = GameState.PlayMenu;
     }
 }

@@ -13,6 +13,15 @@ public sealed class MapCharacter : Component
     public float BobHeight = 0.14f;
     public float BobSpeed = 3.2f;
 
+    // The bob is slow decoration: at rest it may show at a low frame rate.
+    protected override void OnStart()
+    {
+        if (Body is not null && Body)
+            Drawable.MarkAmbient(Body);
+        if (Shadow is not null && Shadow)
+            Drawable.MarkAmbient(Shadow);
+    }
+
     protected override void OnUpdate()
     {
         var s = MathF.Sin(Time.GameTime * BobSpeed);

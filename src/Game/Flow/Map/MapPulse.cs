@@ -18,6 +18,9 @@ public sealed class MapPulse : Component
     {
         _scale = Transform.LocalScale;
         _sprite = GetComponent<SpriteRenderer>();
+        // Slow decoration: at rest it may show at a low frame rate.
+        if (_sprite is not null)
+            _sprite.Ambient = true;
     }
 
     protected override void OnUpdate()

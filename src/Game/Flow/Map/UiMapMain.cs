@@ -43,7 +43,12 @@ public sealed class UiMapMain : Component
     protected override void OnEnabled()
     {
         if (redPacket is not null && redPacket)
-            redPacket.SetActive(Store.GetInt(LevelCountToShowRedPacket, 0) >= Config.redPacketShowLevelCount);
+        {
+            var due = Store.GetInt(LevelCountToShowRedPacket, 0) >= Config.redPacketShowLevelCount;
+            redPacket.SetActive(due);
+            if (due && redPacket.GetComponent<Cash.FloatRedPacket>() is { } floating)
+                floating.Show();
+        }
     }
 
     protected override void OnUpdate()

@@ -3,6 +3,7 @@ using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Game.Art;
 using TarnGames.i18n;
+using VexLo2.Ui;
 
 namespace BubbleRescue.Game.Flow.Menus;
 
@@ -40,6 +41,7 @@ public sealed class MenuManager : Component
 
     public void ConfirmationYes(bool answer)
     {
+        FlowSound.Click();
         var callback = confirmationCallback;
         confirmationCallback = null;
         Confirmation?.SetActive(false);

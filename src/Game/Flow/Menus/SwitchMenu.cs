@@ -79,16 +79,22 @@ public abstract class SwitchMenu : UiBase
     public void SoundOff()
     {
         var volume = soundOff is { ActiveSelf: true } ? 1 : 0;
+        // Heard either way: before the sound goes off, after it comes back on.
+        if (volume == 0)
+            FlowSound.Click();
         if (SoundBase.Instance is { } sound)
             sound.Volume = volume;
         soundOff?.SetActive(volume == 0);
         Store.SetInt(InventoryKeys.Sound, volume);
         Store.Save();
         Owner.Runtime.Mixer.SetFloat(SoundBase.MixerParameter, Store.GetInt(InventoryKeys.Sound, 0) != 0 ? 1f : -80f);
+        if (volume != 0)
+            FlowSound.Click();
     }
 
     public void MusicOff()
     {
+        FlowSound.Click();
         var volume = musicOff is { ActiveSelf: true } ? 1f : 0f;
         if (SceneObject.FindPath(MusicPlayer.ObjectName)?.GetComponent<MusicPlayer>() is { } music)
             music.Volume = volume;

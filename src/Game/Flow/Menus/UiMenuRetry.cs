@@ -23,6 +23,7 @@ public sealed class UiMenuRetry : UiBase
 
     public void RetryThisGame()
     {
+        FlowSound.Click();
         Owner.SetActive(false);
         FlowScenes.OpenScene("game");
         UiManager.Instance.Dispose();

@@ -46,6 +46,9 @@ public static class FlowSetup
         if (SoundBase.Instance is null)
             new SceneObject("SoundBase").AddComponent<SoundBase>();
         if (withMusic && SceneObject.FindPath(MusicPlayer.ObjectName) is null)
-            MusicPlayer.Create(SynthesisedClipSource.Shared.Clips.GetValueOrDefault(Art.SoundNames.Music));
+        {
+            var clips = SoundBase.ClipSource.Build().Clips;
+            MusicPlayer.Create(clips.GetValueOrDefault(Audio.SoundNames.MapMusic), clips.GetValueOrDefault(Audio.SoundNames.PlayMusic));
+        }
     }
 }

@@ -23,9 +23,9 @@ public sealed partial class RegisterListInGame
             music.SetActive(false);
             _mutedMusic = music;
         }
-        FlowSound.Play(s => s.winSound);
-
         var field = _field ?? GameField.Current;
+        StartRoutine(FanfareAfterLastMatch(field), "fanfare");
+
         foreach (var obj in SceneObject.FindAllWithTag("Ball"))
             if (obj.GetComponent<IFlowBall>() is { BehaviourEnabled: false } resting)
                 resting.StartFall();
@@ -81,4 +81,19 @@ public sealed partial class RegisterListInGame
             LevelRecords.SetBestScore(level, score);
         Store.Save();
     }
+
+    /// <summary>
+    /// The target is met in the frame of the last match: its pops and notes are just starting. The fanfare waits
+    /// until that burst is over (a short while at most) so the two are heard one after the other.
+    /// </summary>
+    private static IEnumerator<object?> FanfareAfterLastMatch(IGameField? field)
+    {
+        yield return Wait.Seconds(FanfareDelay);
+        for (var waited = FanfareDelay; field is { Block: true } && waited < FanfareLatest; waited += 0.05f)
+            yield return Wait.Seconds(0.05f);
+        FlowSound.Play(s => s.winSound);
+    }
+
+    private const float FanfareDelay = 0.3f;
+    private const float FanfareLatest = 0.9f;
 }

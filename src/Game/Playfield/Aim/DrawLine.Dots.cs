@@ -40,6 +40,8 @@ public sealed partial class DrawLine
         pic.Size = new Vector2(DotSize, DotSize);
         pic.SortingLayer = SortingLayers.Foreground;
         pic.SortingOrder = 20;
+        // The dots march slowly along the guide: at rest that may show at a low frame rate.
+        pic.Ambient = true;
         var glow = new SceneObject("outSide", obj);
         var g = glow.AddComponent<SpriteRenderer>();
         g.Sprite = BubbleSprites.Get(GlowSprite);
@@ -47,6 +49,7 @@ public sealed partial class DrawLine
         g.Color = new Color(255, 255, 210, 170);
         g.SortingLayer = SortingLayers.Foreground;
         g.SortingOrder = 19;
+        g.Ambient = true;
         glow.SetActive(false);
         var dot = obj.AddComponent<LinePoint>();
         dot.Picture = pic;

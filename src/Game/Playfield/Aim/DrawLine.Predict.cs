@@ -13,8 +13,6 @@ public sealed partial class DrawLine
     /// <summary>Reach of a guide that meets nothing.</summary>
     public const float OpenLength = 10f;
 
-    private static readonly List<(float Distance, RaycastHit Hit, bool Side)> Contacts = [];
-
     /// <summary>Guide and prediction of shot slot <paramref name="num"/> for the current touch.</summary>
     public void Draw(Vector2[] points, int num) => Draw(points, num, AimControl.Instance?.GuidePoint ?? GameInput.PointerWorld);
 
@@ -43,6 +41,19 @@ public sealed partial class DrawLine
             GeneratePositionsPoints(points, num);
     }
 
+    /// <summary>Works out slot <paramref name="num"/> for an aim point without placing dots (the launch uses it).</summary>
+    public static void Predict(int num, Vector2 touch)
+    {
+        if (mainscript.Instance is not { } main)
+            return;
+        var t = touch;
+        if (num == 1)
+            t.X += FanOffset;
+        else if (num == 2)
+            t.X -= FanOffset;
+        Predict(main, waypoints, num, t);
+    }
+
     private static void Predict(mainscript main, Vector2[] points, int num, Vector2 t)
     {
         var p0 = points[0];
@@ -52,74 +63,121 @@ public sealed partial class DrawLine
         main.ballOnLine[num] = null;
         main.reverseMesh[num] = null;
         main.touchTheBorder[num] = false;
+        main.contactPoints[num] = null;
+        main.wallBounces[num] = 0;
         points[1] = points[2] = p0 + OpenLength * dir;
 
-        foreach (var (distance, hit, side) in ContactsAlong(main, p0, dir))
+        var boxes = FieldBoxes();
+        var (ball, toBall) = FirstBall(boxes, p0, dir, RayLength);
+        var toTop = TopDistance(main, p0, dir, RayLength);
+        var toSide = AimGeometry.DistanceToSide(p0, dir, main.leftBorder, main.rightBorder);
+        if (ball is not null && toBall <= toTop && toBall <= toSide)
         {
-            var obj = hit.Object;
-            if (obj is null)
-                continue;
-            if (obj.Layer == FieldLayers.Border)
-            {
-                if (obj.Name is "GameOverBorder" or "borderForRoundedLevels")
-                    continue;
-                var contact = side ? p0 + dir * distance : hit.Point;
-                if (obj.Name == "TopBorder" && LevelData.GetTarget() != TargetType.Round)
-                    GetReversSquare(contact, p0, num);
-                main.collidingPoints[num] = contact;
-                main.ballOnLine[num] = null;
-                main.touchTheBorder[num] = false;
-                points[1] = points[2] = contact;
-                if (side)
-                    Reflect(main, points, num, contact, AimGeometry.Reflect(dir));
-                return;
-            }
-            if (obj.Layer == FieldLayers.Ball && obj.GetComponent<Ball>() is { } ball)
-            {
-                main.reverseMesh[num] = null;
-                main.ballOnLine[num] = ball;
-                main.touchTheBorder[num] = false;
-                points[1] = points[2] = hit.Point;
-                return;
-            }
-        }
-    }
-
-    /// <summary>The part after the bounce: the bubble it meets is the one the shot homes in on after the wall.</summary>
-    private static void Reflect(mainscript main, Vector2[] points, int num, Vector2 contact, Vector2 dir2)
-    {
-        var hit = Physics2D.Raycast(contact, dir2, ReflectedRayLength, FieldLayers.Mask(FieldLayers.Ball));
-        if (hit && hit.Object?.GetComponent<Ball>() is { } ball)
-        {
+            var at = p0 + dir * toBall;
             main.ballOnLine[num] = ball;
-            main.touchTheBorder[num] = true;
-            points[2] = hit.Point;
+            main.contactPoints[num] = at;
+            points[1] = points[2] = at;
             return;
         }
-        // Nothing to meet: the guide runs on up to the other wall or the top, never through them.
-        var reach = Math.Min(RayLength, AimGeometry.DistanceToSide(contact, dir2, main.leftBorder, main.rightBorder));
-        var top = Physics2D.Raycast(contact, dir2, reach, FieldLayers.Mask(FieldLayers.Border));
-        if (top && top.Object is { Name: "TopBorder" })
-            reach = Math.Min(reach, top.Distance);
-        points[2] = contact + dir2 * reach;
+        if (toTop <= toSide && toTop <= RayLength)
+        {
+            var contact = p0 + dir * toTop;
+            if (LevelData.GetTarget() != TargetType.Round)
+                GetReversSquare(contact, p0, num);
+            main.collidingPoints[num] = contact;
+            points[1] = points[2] = contact;
+            return;
+        }
+        if (toSide <= RayLength)
+        {
+            var contact = p0 + dir * toSide;
+            main.collidingPoints[num] = contact;
+            points[1] = points[2] = contact;
+            Reflect(main, boxes, points, num, contact, AimGeometry.Reflect(dir));
+        }
     }
 
+    /// <summary>More walls than a shot ever meets before it reaches the field.</summary>
+    public const int MaxBounces = 8;
+
     /// <summary>
-    /// Walls and field bubbles along the guide, nearest first. A side wall counts where the shot's centre turns
-    /// (the flight's border lines), not at the wall's face, so the guide bends where the shot will.
+    /// The path after the bounce: the bubble it meets is the one the shot homes in on after the last wall. The dots
+    /// show the first reflected part; the prediction follows the shot over every further wall.
     /// </summary>
-    private static List<(float Distance, RaycastHit Hit, bool Side)> ContactsAlong(mainscript main, Vector2 p0, Vector2 dir)
+    private static void Reflect(mainscript main, List<BoxCollider> boxes, Vector2[] points, int num, Vector2 contact, Vector2 dir2)
     {
-        Contacts.Clear();
-        var mask = FieldLayers.Mask(FieldLayers.Border) | FieldLayers.Mask(FieldLayers.Ball);
-        foreach (var hit in Physics2D.RaycastAll(p0, dir, RayLength, mask))
+        for (var bounce = 1; bounce <= MaxBounces; bounce++)
         {
-            var side = hit.Object is { Layer: FieldLayers.Border } o && o.Name != "TopBorder" && MathF.Abs(hit.Normal.X) > 0.5f;
-            var distance = side ? Math.Min(hit.Distance, AimGeometry.DistanceToSide(p0, dir, main.leftBorder, main.rightBorder)) : hit.Distance;
-            Contacts.Add((distance, hit, side));
+            var (ball, toBall) = FirstBall(boxes, contact, dir2, ReflectedRayLength);
+            var toTop = TopDistance(main, contact, dir2, ReflectedRayLength);
+            var toSide = AimGeometry.DistanceToSide(contact, dir2, main.leftBorder, main.rightBorder);
+            if (ball is not null && toBall <= toTop && toBall <= toSide)
+            {
+                var at = contact + dir2 * toBall;
+                main.ballOnLine[num] = ball;
+                main.touchTheBorder[num] = true;
+                main.contactPoints[num] = at;
+                main.wallBounces[num] = bounce;
+                if (bounce == 1)
+                    points[2] = at;
+                return;
+            }
+            if (toTop <= toSide && !float.IsPositiveInfinity(toTop))
+            {
+                var top = contact + dir2 * toTop;
+                if (LevelData.GetTarget() != TargetType.Round)
+                    GetReversSquare(top, contact, num);
+                if (bounce == 1)
+                    points[2] = top;
+                return;
+            }
+            // Nothing to meet before the other wall: the guide ends there, the shot turns again.
+            var reach = Math.Min(RayLength, toSide);
+            if (bounce == 1)
+                points[2] = contact + dir2 * reach;
+            if (float.IsPositiveInfinity(toSide) || reach < 1e-4f)
+                return;
+            contact += dir2 * reach;
+            dir2 = AimGeometry.Reflect(dir2);
         }
-        Contacts.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        return Contacts;
+    }
+
+    private static readonly List<Collider> Found = [];
+    private static readonly List<BoxCollider> Boxes = [];
+
+    /// <summary>The colliders of the standing field bubbles, which the shot can touch.</summary>
+    private static List<BoxCollider> FieldBoxes()
+    {
+        Boxes.Clear();
+        Physics2D.OverlapCircleAll(Vector2.Zero, 1000f, Found, FieldLayers.Mask(FieldLayers.Ball));
+        foreach (var c in Found)
+            if (c is BoxCollider { Enabled: true } box && c.Owner.GetComponent<Ball>() is { Destroyed: false, falling: false })
+                Boxes.Add(box);
+        return Boxes;
+    }
+
+    /// <summary>The first field bubble a shot of its real size meets along the line, and how far it flies until then.</summary>
+    public static (Ball? Ball, float Distance) FirstBall(List<BoxCollider> boxes, Vector2 from, Vector2 dir, float reach)
+    {
+        Ball? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var box in boxes)
+        {
+            if (SweptCircle.Hit(from, dir, reach, Ball.ShotRadius, box) is not { } d || d >= bestDistance)
+                continue;
+            if (box.Owner.GetComponent<Ball>() is not { } b)
+                continue;
+            best = b;
+            bestDistance = d;
+        }
+        return (best, bestDistance);
+    }
+
+    private static float TopDistance(mainscript main, Vector2 from, Vector2 dir, float reach)
+    {
+        if (main.TopBorder is not { ActiveInHierarchy: true } top || top.GetComponent<BoxCollider>() is not { Enabled: true } box)
+            return float.PositiveInfinity;
+        return SweptCircle.Hit(from, dir, reach, Ball.ShotRadius, box) ?? float.PositiveInfinity;
     }
 
     /// <summary>

@@ -94,12 +94,17 @@ public sealed partial class DrawLine : Component
             draw = keyboard;
         if (!draw)
         {
+            // Hidden dots must be placed again by the next aim, even at the very same point.
+            _lastMousePos = new Vector2(float.NaN, float.NaN);
             HideAllPoints();
             ShowArrows(LauncherReady);
             return;
         }
         if (!CanDraw)
+        {
+            _lastMousePos = new Vector2(float.NaN, float.NaN);
             return;
+        }
         var target = AimControl.Instance?.GuidePoint ?? GameInput.PointerWorld;
         TurnCannon(target);
         if (pressed)

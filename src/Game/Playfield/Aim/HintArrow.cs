@@ -12,7 +12,12 @@ public sealed class HintArrow : Component
     private Vector3 _home;
     private float _age;
 
-    protected override void OnWake() => _home = Transform.LocalPosition;
+    protected override void OnWake()
+    {
+        _home = Transform.LocalPosition;
+        // The bob is slow decoration: at rest it may show at a low frame rate.
+        BubbleRescue.Engine.Rendering.Drawable.MarkAmbient(Owner);
+    }
 
     protected override void OnEnabled() => _age = 0f;
 

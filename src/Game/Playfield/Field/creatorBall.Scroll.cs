@@ -74,6 +74,9 @@ public sealed partial class creatorBall
             // A downward scroll stops with the top wall at its floor, not a frame past it, so a full field never twitches.
             if (inGameCheck && displacement < 0f && top != null)
                 displacement = Math.Min(0f, Math.Max(displacement, TopWallFloor - topY));
+            // Nor does an upward one lift a field that shows its top row: row 0 would slip under the top bar.
+            else if (inGameCheck && displacement > 0f && top != null && topY <= TopWallFloor + 1e-3f)
+                displacement = 0f;
             if (displacement != 0f)
             {
                 foreach (var step in Slide(displacement, inGameCheck, top))

@@ -118,13 +118,7 @@ public sealed partial class creatorBall : Component
             Instance = null;
     }
 
-    private void FailToStart(string message)
-    {
-        LoadError = message;
-        Log.Error(message);
-        var notice = PlayfieldHooks.Notice ?? (INoticeSeam?)NoticePanel.Instance;
-        notice?.ShowNotice(string.Format(Lang.Instance.translate(GameTexts.LevelCannotBePlayed), mainscript.currentLevel) + "\n" + message);
-    }
+    private void FailToStart(string message) => LoadError = LevelNotice.Report(mainscript.currentLevel, message);
 
     private void SetUpRotatingField()
     {

@@ -24,7 +24,16 @@ public sealed partial class Ball
                 // Now part of the field: solid, so the next shot touches it.
                 Owner.Layer = FieldLayers.Ball;
                 if (Box is { } box)
+                {
+                    // The same collider as a level bubble, so later shots cannot slip past it.
                     box.IsTrigger = false;
+                    box.Offset = Vector2.Zero;
+                    box.Size = new Vector2(1.25f, 0.85f) * ColliderUnit;
+                    box.Enabled = true;
+                    SetupCollider();
+                }
+                if (Circle is { } circle)
+                    circle.Enabled = false;
                 Enabled = false;
             }
             return;
@@ -73,14 +82,16 @@ public sealed partial class Ball
         // Reflect the overshoot too, so the bubble never sinks into the wall and follows the mirrored line.
         var border = p.X <= main.leftBorder ? main.leftBorder : main.rightBorder;
         Transform.Position = p with { X = 2f * border - p.X };
+        PlayfieldHooks.Sound.PlaySound("bounce");
         if (body is not null)
         {
             var v = body.Velocity;
             body.Velocity = new Vector2(-v.X, v.Y);
         }
-        if (touchTheBorder && _targetBall != null)
+        if (touchTheBorder && _targetBall != null && --_wallsBeforeHit <= 0)
         {
-            target = _targetBall.Transform.Position;
+            // Home in on where the guide met the bubble (the mirrored line), not its centre, so no neighbour is brushed.
+            target = _contactPoint is { } c ? new Vector3(c, 0f) : _targetBall.Transform.Position;
             if (body is not null)
             {
                 var d = new Vector2(target.X, target.Y) - Position2;
@@ -110,7 +121,8 @@ public sealed partial class Ball
                 main.DestroySingle(Owner);
                 return;
             }
-            if (_targetBall == null || _targetBall!.falling || ReferenceEquals(otherBall, _targetBall))
+            // Whatever the guide predicted, a standing bubble in the way stops the shot: it never passes through.
+            if (otherBall is null || otherBall is { falling: false, Destroyed: false })
                 StopBall(true, otherBall);
             return;
         }
@@ -135,10 +147,13 @@ public sealed partial class Ball
         var reference = main.ballOnLine[num]?.square ?? otherBall?.square;
         if (reference is not null)
             creatorBall.Instance?.EnableGridCollidersAroundSquare(reference);
+        if (otherBall is not null && PhysicsBody is { } flying)
+            BackToContact(otherBall, flying.Velocity);
         setTarget = false;
         target = Vector3.Zero;
         if (PhysicsBody is { } body)
             body.Velocity = Vector2.Zero;
+        FlightCollider(false);
         findMesh = true;
         if (Box is { } box)
         {
@@ -152,5 +167,20 @@ public sealed partial class Ball
         else
             main.ShotEndedOutsideField(this);
         main.reverseMesh[num] = null;
+    }
+
+    /// <summary>
+    /// The contact is seen after the step that made it, with the shot already inside the bubble: put it back where
+    /// it first touched, so it snaps next to the bubble it met and not beyond it.
+    /// </summary>
+    private void BackToContact(Ball other, Vector2 velocity)
+    {
+        if (other.Box is not { Enabled: true } box || velocity.LengthSquared() < 1e-6f)
+            return;
+        var dir = Vector2.Normalize(velocity);
+        var back = velocity.Length() * Time.FixedDeltaTime + ShotRadius + 0.5f;
+        var from = Position2 - dir * back;
+        if (SweptCircle.Hit(from, dir, back, ShotRadius, box) is { } d && d > 0f)
+            Transform.Position = new Vector3(from + dir * d, Transform.Position.Z);
     }
 }

@@ -28,13 +28,13 @@ public sealed partial class Ball
             }
             else
             {
+                // Nothing left to stop it: the shot is gone, and the field must still settle so the launcher opens.
+                setTarget = false;
                 Destroy(true);
+                mainscript.Instance?.StartSeekAndDestroyAloneBall();
             }
             return;
         }
-        // The launch itself waits for the next physics step, so every source of shots starts them alike.
-        if (newBall && !_launched && GameInput.PrimaryReleased && !GameInput.PointerOverUi)
-            mainscript.Instance?.RequestShot(GameInput.PointerWorld, ShotSource.Pointer);
     }
 
     /// <summary>
@@ -51,6 +51,13 @@ public sealed partial class Ball
         _worldPos = worldPoint;
         if (worldPoint.Y <= mainscript.lowerLineAngle || worldPoint.Y >= UpperLineAngle || mainscript.StopControl)
             return false;
+        // The guide may have last looked at another point (a key press, a shot that waited for the reload).
+        DrawLine.Predict(0, worldPoint);
+        if (powerUp == Powerups.TRIPLE)
+        {
+            DrawLine.Predict(1, worldPoint);
+            DrawLine.Predict(2, worldPoint);
+        }
         StartBall(worldPoint, main.ballOnLine[0], main.touchTheBorder[0], true);
         return true;
     }
@@ -73,7 +80,10 @@ public sealed partial class Ball
         if (powerUp == Powerups.TRIPLE && num == 0)
             LaunchCompanions(main);
 
-        var destination = _targetBall != null && !touchTheBorder ? _targetBall!.Position2 : worldPos;
+        // Along the guide: a direct shot flies at the point where it meets the predicted bubble, which lies on the aim line.
+        _contactPoint = _targetBall != null ? main.contactPoints[num] : null;
+        _wallsBeforeHit = main.wallBounces[num];
+        var destination = _targetBall != null && !touchTheBorder ? _contactPoint ?? _targetBall!.Position2 : worldPos;
         _launched = true;
         PlayfieldHooks.Sound.PlayFromList("swish", 0);
 
@@ -81,8 +91,7 @@ public sealed partial class Ball
         var a = MathF.Atan2(destination.Y - pos.Y, destination.X - pos.X);
         speed = new Vector2(MathF.Cos(a), MathF.Sin(a));
 
-        if (Box is { } box)
-            box.Enabled = true;
+        FlightCollider(true);
         target = new Vector3(destination, 0f);
         setTarget = true;
         _dropTarget = Transform.Position;
@@ -94,6 +103,22 @@ public sealed partial class Ball
             body.AddForce(new Vector2(target.X - _dropTarget.X, target.Y - _dropTarget.Y) * 10f);
         }
         Bouncer.StartRoutine(DetectSquare(speed), "detect square");
+    }
+
+    private Vector2? _contactPoint;
+    private int _wallsBeforeHit;
+
+    /// <summary>In flight the shot touches the field as a circle of <see cref="ShotRadius"/>; waiting or placed, as its box.</summary>
+    private void FlightCollider(bool flying)
+    {
+        if (Circle is { } circle)
+        {
+            circle.Radius = ShotRadius;
+            circle.IsTrigger = true;
+            circle.Enabled = flying;
+        }
+        if (Box is { } box)
+            box.Enabled = !flying || Circle is null;
     }
 
     private void LaunchCompanions(mainscript main)

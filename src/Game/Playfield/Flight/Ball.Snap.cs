@@ -106,8 +106,23 @@ public sealed partial class Ball
     public void AfterStopBall()
     {
         var main = mainscript.Instance!;
+        var wasDestroyed = Destroyed;
         DestroyMatchColors();
-        PlayfieldHooks.Tricks.ExecutPowerupsAround(this, DestroyMatchColors);
+        var matched = !wasDestroyed && main.countOfPreparedToDestroy >= ColorGroup.MinimumSize(colorBoost);
+        // A group is burst once per shot. The power-ups' completion used to run the match again, which found the
+        // same group while it was still bursting: the streak rose by two, two bursts and two banners ran. It now
+        // looks again only when nothing burst, and after power-ups that fired later it drops what they cut loose.
+        var inline = true;
+        PlayfieldHooks.Tricks.ExecutPowerupsAround(this, () =>
+        {
+            if (!matched)
+                DestroyMatchColors();
+            else if (!inline)
+                main.StartSeekAndDestroyAloneBall();
+        });
+        inline = false;
+        if (!matched && !Destroyed)
+            PlayfieldHooks.Sound.PlaySound("land");
         if (_itemKind?.itemType == ItemTypes.Simple)
             PlayfieldHooks.Tricks.CheckNearBreakable(this);
         main.ballOnLine[num] = null;

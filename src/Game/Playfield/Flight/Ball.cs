@@ -14,6 +14,9 @@ public sealed partial class Ball : Component, ITriggerHandler
     /// <summary>Collider sizes below are in the bubble template's own units; this is their size in the world.</summary>
     public const float ColliderUnit = 0.56f;
 
+    /// <summary>Radius of a shot in flight: the circle that touches the field, and that the guide sweeps along the aim.</summary>
+    public const float ShotRadius = 0.85f * ColliderUnit / 2f;
+
     /// <summary>Drawn size of a bubble in world units (a touch over the column pitch, so the field looks close-packed).</summary>
     public const float DrawSize = 0.7f;
 

@@ -7,6 +7,11 @@ namespace BubbleRescue.Game.Playfield;
 public sealed class OverlayTag : Component
 {
     public ApplyingPrefabTypes Placement { get; set; }
+
+    /// <summary>Moves on whenever an overlay is made (decorated or cloned), so views that style overlays search only then.</summary>
+    public static int Made { get; private set; }
+
+    public OverlayTag() => Made++;
 }
 
 /// <summary>Attaches a kind's overlay to a bubble.</summary>

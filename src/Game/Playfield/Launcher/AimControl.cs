@@ -81,6 +81,10 @@ public sealed class AimControl : Component
         var main = mainscript.Instance;
         if (main is null)
             return;
+        // The launch itself waits for the next physics step, so every source of shots starts them alike; a release
+        // while the next bubble is still rolling in waits for it.
+        if (input.PrimaryReleased && !input.PointerOverUi)
+            main.RequestShot(GameInput.PointerWorld, ShotSource.Pointer);
         if (input.KeyPressed(Key.Space) || input.KeyPressed(Key.Enter))
         {
             KeyboardAiming = true;

@@ -39,12 +39,16 @@ public sealed partial class mainscript
         var bar = PlayfieldHooks.ScoreBar ?? (IScoreBar?)ScoreDisplay.Instance;
         var s3 = LevelData.star3;
         bar?.UpdateDisplay(s3 > 0 ? (float)score / s3 : 0f);
+        var before = stars;
         if (LevelData.star1 > 0 && score >= LevelData.star1 && stars <= 0)
             stars = 1;
         if (LevelData.star2 > 0 && score >= LevelData.star2 && stars < 2)
             stars = 2;
         if (s3 > 0 && score >= s3 && stars < 3)
             stars = 3;
+        // Each star reached in play is heard as it lights.
+        if (stars > before)
+            PlayfieldHooks.Sound.PlaySound("star");
         if (bar is null)
             return;
         if (stars >= 1)

@@ -96,34 +96,37 @@ public sealed partial class mainscript
             }
         if (_pendingSwap is { } swapSource)
         {
-            _pendingSwap = null;
             if (PlayState.Status == GameState.Playing && ChangeBoost())
+            {
                 ShotLog.Add(ShotRecord.SwapAt(tick, swapSource));
+                _pendingSwap = null;
+            }
+            else if (!Reloading)
+                _pendingSwap = null;
         }
         if (_pendingShot is { } shot)
         {
-            _pendingShot = null;
             var ball = boxCatapults?.Busy;
             if (ball is not null && ball.LaunchCheck(shot.Point))
+            {
                 ShotLog.Add(new ShotRecord(tick, shot.Point, false, shot.Source));
+                _pendingShot = null;
+            }
+            else if (!Reloading || !AimBand(shot.Point))
+                _pendingShot = null;
         }
     }
 
-    // A request that found no physics step in its frame still waits for the next one; it never outlives two frames.
-    private int _requestAge;
+    /// <summary>
+    /// In play with nothing under way, but the next bubble is still moving into the launcher: a shot or swap asked
+    /// for now waits for it rather than being lost.
+    /// </summary>
+    public bool Reloading =>
+        PlayState.CanAim && newBall2 == null && !gameOver && !StopControl && FieldSettled
+        && (Square.waitForAnim || boxCatapults?.Busy is not { newBall: true, Launched: false });
 
-    private void ExpireRequests()
-    {
-        if (_pendingShot is null && _pendingSwap is null)
-        {
-            _requestAge = 0;
-            return;
-        }
-        if (++_requestAge >= 2)
-        {
-            _pendingShot = null;
-            _pendingSwap = null;
-            _requestAge = 0;
-        }
-    }
+    private static bool AimBand(Vector2 p) => p.Y > lowerLineAngle && p.Y < Ball.UpperLineAngle;
+
+    /// <summary>A shot asked for and not yet carried out (it waits for the next physics step, or for the reload).</summary>
+    public bool ShotPending => _pendingShot is not null;
 }

@@ -50,6 +50,12 @@ public sealed partial class mainscript : Component
     public readonly Vector2[] collidingPoints = new Vector2[3];
     public readonly Square?[] reverseMesh = new Square?[3];
 
+    /// <summary>Where the shot's centre is when it first touches the predicted bubble, per slot (none without one).</summary>
+    public readonly Vector2?[] contactPoints = new Vector2?[3];
+
+    /// <summary>Side walls the shot of each slot meets before the predicted bubble.</summary>
+    public readonly int[] wallBounces = new int[3];
+
     /// <summary>While the time is past a non-zero value, the value is reset and the cell-occupancy pass runs.</summary>
     public float dropDownTime;
 
@@ -100,6 +106,8 @@ public sealed partial class mainscript : Component
         Array.Clear(touchTheBorder);
         Array.Clear(collidingPoints);
         Array.Clear(reverseMesh);
+        Array.Clear(contactPoints);
+        Array.Clear(wallBounces);
         PlayfieldHooks.Inventory.EnsureHolder();
         var level = Store.GetInt(LevelData.OpenLevelKey, 1);
         currentLevel = level == 0 ? 1 : level;
@@ -152,8 +160,6 @@ public sealed partial class mainscript : Component
         StartEnable(Score);
         CheckOutcome();
     }
-
-    protected override void OnLateUpdate() => ExpireRequests();
 
     private void UpdateCashButton()
     {

@@ -55,7 +55,7 @@ public static partial class LevelData
         switch (GetTarget())
         {
             case TargetType.Top:
-                SetTotalTargetCount(6);
+                SetTotalTargetCount(TopTargets(items));
                 break;
             case TargetType.Round:
                 SetTotalTargetCount(1);

@@ -90,6 +90,16 @@ public static partial class LevelData
 
     public static void SetTotalTargetCount(int n) => targetManager?.SetTotalTargetCount(n);
 
+    /// <summary>Row-0 bubbles a top level asks the player to clear: six, or as many breakable ones as the top row has.</summary>
+    public static int TopTargets(List<ItemKind> items)
+    {
+        var n = 0;
+        for (var c = 0; c < maxCols && c < MapSize; c++)
+            if (map[c] is > 0 and var code && code < items.Count && items[code].color != ItemColor.Unbreakable)
+                n++;
+        return Math.Min(6, n);
+    }
+
     public static bool CheckTargetComplete() => targetManager?.CheckTargetComplete() ?? false;
 
     /// <summary>Resource path of a level number: "Levels/" and the file number.</summary>

@@ -12,3 +12,9 @@ public class Target
 }
 
 public sealed class CubTarget : Target;
+
+/// <summary>Row-0 bubbles of a top level to clear; a top row with nothing to clear asks for nothing and is never done.</summary>
+public sealed class TopTarget : Target
+{
+    public override bool CheckTargetComplete() => total_target_count > 0 && target_count >= total_target_count;
+}

@@ -2,7 +2,7 @@ using BubbleRescue.Engine;
 
 namespace BubbleRescue.Game.Playfield;
 
-/// <summary>The target of the loaded level. Only animal rescue has a target record.</summary>
+/// <summary>The target of the loaded level: animals to free, or row-0 bubbles to clear; a rotating field has none.</summary>
 public sealed class TargetManager
 {
     public Target? target;
@@ -17,6 +17,9 @@ public sealed class TargetManager
                 target = new CubTarget();
                 break;
             case TargetType.Top:
+                // Cleared row-0 bubbles count, so a top level can be won.
+                target = new TopTarget();
+                break;
             case TargetType.Round:
                 Log.Error("Please add some cubs to the level!");
                 break;

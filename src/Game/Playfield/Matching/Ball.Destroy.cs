@@ -37,6 +37,7 @@ public sealed partial class Ball
         }
         _destroyStarted = true;
         Destroyed = true;
+        CountTopTarget();
         if (isTarget && LevelData.GetTarget() == TargetType.RescuePets)
         {
             if (Picture is { } pic)
@@ -113,6 +114,7 @@ public sealed partial class Ball
             sq.Busy = null;
         if (isTarget && LevelData.GetTarget() == TargetType.RescuePets)
             Bouncer.StartRoutine(FlyToTarget(), "fly to target");
+        CountTopTarget();
         setTarget = false;
         Owner.SetParent(null, true);
         Owner.Layer = FieldLayers.Falling;
@@ -145,7 +147,7 @@ public sealed partial class Ball
         {
             if (PlayfieldHooks.Cash.OpenCashRed && Store.GetInt("Score" + mainscript.currentLevel, 0) == 0)
                 PlayfieldHooks.Cash.CheckRedPacket();
-            main?.SpawnCub(Transform.Position);
+            main?.SpawnCub(Transform.Position, _itemKind);
             if (cubGui is not null && Picture is { } pic)
                 pic.Sprite = cubGui;
         }
@@ -185,7 +187,8 @@ public sealed partial class Ball
     /// <summary>Sends a bubble off during the win sequence; it scores 500 when its combo is still 1.</summary>
     public void PushBallAfterWin()
     {
-        PlayfieldHooks.Sound.PlaySound("bubble_cannon");
+        // The run-off sends many bubbles in one frame: one start per moment, the mixer spaces the rest.
+        PlayfieldHooks.Sound.PlayLimitSound("bubble_cannon");
         if (Box is { } box)
         {
             box.Offset = Vector2.Zero;
@@ -208,5 +211,16 @@ public sealed partial class Ball
         yield return Wait.Seconds(seconds);
         if (this != null)
             Destroy();
+    }
+
+    private bool _topCounted;
+
+    /// <summary>A row-0 bubble of a top level counts once when it bursts or falls.</summary>
+    private void CountTopTarget()
+    {
+        if (!isTarget || _topCounted || LevelData.GetTarget() != TargetType.Top)
+            return;
+        _topCounted = true;
+        LevelData.AddTargetCount(1);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Physics;
+using BubbleRescue.Engine.Rendering;
 using BubbleRescue.Engine.Routines;
 
 namespace BubbleRescue.Game.Playfield;
@@ -29,9 +30,8 @@ public sealed partial class mainscript
             _comboCount = value;
             if (value < 1)
                 return;
-            PlayfieldHooks.Sound.PlayFromList("combo", Math.Clamp(value - 1, 0, 4));
-            if (value > 5)
-                PlayfieldHooks.Sound.PlayFromList("combo", 3);
+            // The streak climbs through the whole run of notes (the list clamps at its top note).
+            PlayfieldHooks.Sound.PlayFromList("combo", value - 1);
         }
     }
 
@@ -64,12 +64,36 @@ public sealed partial class mainscript
                 continue;
             b.scoreCombo = scoreCounter;
             lastCombo = scoreCounter;
+            // Each bubble of the burst pops a step higher than the one before.
+            PlayfieldHooks.Sound.PlayFromList("chain", scoreCounter - 2);
             b.Destroy(byPower, null, static () => { }, colorball);
         }
         var handled = lastCombo - 1;
         if (handled >= 3)
-            FloatTexts.ComboText(handled, firstPos.X, firstPos.Y);
+        {
+            var at = ComboPlace(new Vector2(firstPos.X, firstPos.Y), Camera.Main);
+            FloatTexts.ComboText(handled, at.X, at.Y);
+        }
         callback?.Invoke();
+    }
+
+    /// <summary>Half the size of the widest praise ("Amazing!") in world units, with a little air.</summary>
+    public static readonly Vector2 ComboHalfSize = new(1.6f, 0.6f);
+
+    /// <summary>Below the top bar, which covers this much of the screen's top.</summary>
+    public const float TopBarHeight = 1.4f;
+
+    /// <summary>Where the praise for a group goes: at the group, but moved in so all of it stays on the screen.</summary>
+    public static Vector2 ComboPlace(Vector2 group, Camera? cam)
+    {
+        if (cam is null)
+            return group;
+        var c = cam.Transform.Position2;
+        var halfW = cam.HalfWidth;
+        var halfH = cam.OrthographicSize;
+        var x = Math.Clamp(group.X, c.X - halfW + ComboHalfSize.X, c.X + halfW - ComboHalfSize.X);
+        var y = Math.Clamp(group.Y, c.Y - halfH + ComboHalfSize.Y, c.Y + halfH - TopBarHeight - ComboHalfSize.Y);
+        return new Vector2(x, y);
     }
 
     private static IFloatTexts FloatTexts => PlayfieldHooks.FloatTexts ?? (IFloatTexts?)SceneObject.FindFirst<FloatText>() ?? NoFloatTexts.Instance;
@@ -87,6 +111,8 @@ public sealed partial class mainscript
     /// <summary>Releases a cluster that no longer hangs from the top.</summary>
     public void FallBalls(List<Ball> list)
     {
+        if (list.Any(b => b != null && !b.Destroyed && !b.falling))
+            PlayfieldHooks.Sound.PlaySound("loose");
         foreach (var b in list.ToArray())
         {
             if (b == null)
@@ -129,6 +155,9 @@ public sealed partial class mainscript
 
     private static bool HangsFromTop(Ball b)
     {
+        // A rotating field hangs from its centre piece, not from a top wall.
+        if (b.Owner.Tag == "centerball")
+            return true;
         var top = Instance?.TopBorder;
         return top != null && top.Transform.Position.Y - b.Transform.Position.Y <= 0.5f;
     }
@@ -193,9 +222,11 @@ public sealed partial class mainscript
     }
 
     /// <summary>The parachuting animal of a freed cub.</summary>
-    internal void SpawnCub(Vector3 at)
+    internal void SpawnCub(Vector3 at, ItemKind? kind = null)
     {
-        if (Templates.TryInstantiate(cubPrefab) is { } cub)
-            cub.Transform.Position = at with { Z = 0f };
+        if (Templates.TryInstantiate(cubPrefab) is not { } cub)
+            return;
+        cub.Transform.Position = at with { Z = 0f };
+        CubParachute.ShowAnimal(cub, kind);
     }
 }

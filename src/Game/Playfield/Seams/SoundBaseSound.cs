@@ -44,6 +44,11 @@ public sealed class SoundBaseSound : IPlayfieldSound
         "bubble_cannon" => s.bubble_cannon,
         "leaf" => s.leaf,
         "wave" => s.wave,
+        "bounce" => s.bounce,
+        "land" => s.land,
+        "loose" => s.loose,
+        "star" => s.star,
+        "gem" => s.gem,
         _ => null,
     };
 
@@ -53,6 +58,7 @@ public sealed class SoundBaseSound : IPlayfieldSound
         "combo" => s.combo,
         "swish" => s.swish,
         "baby" => s.baby,
+        "chain" => s.chain,
         _ => null,
     };
 }

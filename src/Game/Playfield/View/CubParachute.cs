@@ -26,6 +26,23 @@ public sealed class CubParachute : Component
         return obj;
     }
 
+    /// <summary>The picture of the animal a cub bubble holds: its overlay's animal, or the one behind a glass cub's picture.</summary>
+    public static string? AnimalSprite(ItemKind? kind)
+    {
+        if (kind?.overlay?.SpriteName is { } o && o.StartsWith("animal/", StringComparison.Ordinal))
+            return o;
+        if (kind?.spriteName is { } s && s.StartsWith("cub/", StringComparison.Ordinal))
+            return "animal/" + s["cub/".Length..];
+        return null;
+    }
+
+    /// <summary>Shows the animal that was freed instead of the template's own pick.</summary>
+    public static void ShowAnimal(SceneObject cub, ItemKind? kind)
+    {
+        if (AnimalSprite(kind) is { } name && cub.GetComponent<SpriteRenderer>() is { } r)
+            r.Sprite = BubbleSprites.Get(name);
+    }
+
     protected override void OnStart()
     {
         PlayfieldHooks.Sound.PlaySound("pops");

@@ -38,6 +38,9 @@ internal sealed class LevelBot(BubbleRescue.Engine.Hosting.HeadlessHost host)
 
     public List<string> Trace { get; } = [];
 
+    /// <summary>Runs before each shot, for what a person deals with first (an offer that popped up over the field).</summary>
+    public Action? BeforeShot { get; set; }
+
     /// <summary>Plays until the level is won or lost (or the shot budget is spent); true when won.</summary>
     public bool Play(int maxShots = 80)
     {
@@ -53,6 +56,7 @@ internal sealed class LevelBot(BubbleRescue.Engine.Hosting.HeadlessHost host)
                 h.Host.RunFrames(1);
                 continue;
             }
+            BeforeShot?.Invoke();
             UseLamp();
             var aim = BestAim();
             h.Host.PointerDown(h.Host.WorldToScreen(aim));
@@ -93,7 +97,8 @@ internal sealed class LevelBot(BubbleRescue.Engine.Hosting.HeadlessHost host)
         {
             var a = deg * MathF.PI / 180f;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var aim = origin + dir * ((-1.5f - origin.Y) / dir.Y);
+            // A point up in the field, clear of the buttons and the floating envelope beside the launcher.
+            var aim = origin + dir * ((1.5f - origin.Y) / dir.Y);
             guide.Draw(DrawLine.waypoints, 0, aim);
             var score = Judge(shot, main.ballOnLine[0], main.reverseMesh[0]);
             if (score > best.Score)

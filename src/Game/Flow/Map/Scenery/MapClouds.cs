@@ -22,6 +22,8 @@ public sealed class MapClouds : Drawable
     {
         SortingLayer = SortingLayers.Default;
         SortingOrder = 50;
+        // Their drift is slow enough to show at a low frame rate when nothing else moves.
+        Ambient = true;
         var rng = new Random(4242);
         for (var i = 0; i < Count; i++)
             _clouds[i] = ((float)rng.NextDouble() * 16f - 8f, i * Band / Count + (float)rng.NextDouble() * 3f,

@@ -32,6 +32,8 @@ public sealed class BannerAdView : Drawable
         Rect = rect;
         SortingLayer = SortingLayers.Overlay;
         SortingOrder = 5_000;
+        // The creative's little animation is decoration: while the player is away it may show at a low frame rate.
+        Ambient = true;
         _shield ??= AdInputShield.Cover(Owner, AdInputShield.PanelOrder, rect);
         _shield.Place(rect);
     }
