@@ -67,6 +67,7 @@ public static class GameBoot
         RegisterScenes();
         Flow.Map.MapFlowBridge.RouteSceneChanges();
         Flow.Setup.FlowSetup.EnsureGlobals();
+        Flow.Menus.MotionSettings.Apply();
         var next = FirstScene(options);
         if (!SceneManager.Exists(next))
         {

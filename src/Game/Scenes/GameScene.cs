@@ -83,6 +83,7 @@ public static partial class GameScene
         hud.AddComponent<FloatText>();
         NoticePanel.Create(hud);
         hud.AddComponent<AimControl>();
+        hud.AddComponent<AimReadout>();
         if (PlayfieldHooks.AimGuide is { } guide)
             guide(hud);
         else
