@@ -21,6 +21,11 @@ public static class GameReplay
     /// <summary>The director of the running game scene, if any.</summary>
     public static ReplayDirector? Current { get; internal set; }
 
+    /// <summary>Raised when a game scene goes away (the editor takes back the level it lent the game).</summary>
+    public static event Action? GameSceneEnded;
+
+    internal static void SceneEnded() => GameSceneEnded?.Invoke();
+
     /// <summary>Raised when a played-back game reaches its end.</summary>
     public static event Action<ReplayOutcome>? ReplayFinished;
 

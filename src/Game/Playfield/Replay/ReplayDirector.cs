@@ -268,6 +268,7 @@ public sealed class ReplayDirector : Component
         ReplayTaps.Tapped -= OnTap;
         if (ReferenceEquals(GameReplay.Current, this))
             GameReplay.Current = null;
+        GameReplay.SceneEnded();
         PlayRandom.Seed(null);
         if (_playback is not null)
         {
