@@ -1,6 +1,7 @@
 using BubbleRescue.Services.Cash;
 using BubbleRescue.Services.Config;
 using BubbleRescue.Services.Storage;
+using BubbleRescue.Services.Tip;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -97,14 +98,21 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton<Cash.ICashStorage>(new Cash.SqliteCashStorage(database));
         builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
         builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton<ITipStorage>(new SqliteTipStorage(database));
+        builder.Services.AddSingleton(sp => new TipRulesFile(dataDir, sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton<TipBridge>();
 
         var app = builder.Build();
+        // The rules file is written with its defaults on first start, so an operator finds it to edit.
+        _ = app.Services.GetRequiredService<TipRulesFile>();
         app.UseCashPathFolding();
         // Routing after the folding, so the folded path is the one matched.
         app.UseRouting();
         app.MapConfigEndpoints();
         app.MapCashEndpoints();
         app.MapAdminPage();
+        app.MapTipApiEndpoints();
+        app.MapTipPageEndpoints();
 
         await app.StartAsync(cancellation);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using BubbleRescue.TestSupport;
 
 namespace BubbleRescue.Desktop.Tests;
 
@@ -17,17 +18,14 @@ public sealed class AudioWindowTests
         { "pcm.!default { type null }\n", "--no-sound", false },
     };
 
-    [Theory]
+    [NeedsTheory]
     [MemberData(nameof(Machines))]
     public void Sound_opens_only_where_it_can_play_and_says_so_once(string? asoundrc, string flags, bool plays)
     {
-        if (!WindowRunner.XvfbAvailable)
-        {
-            Assert.False(WindowRunner.MustRun, "xvfb-run is required on CI");
-            return;
-        }
+        Needs.XvfbRun();
+        // No install step takes a real card away, so this is a skip on CI too.
         if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards") && asoundrc is null)
-            return; // a machine with a real card cannot show the no-device case
+            throw new SkipException("a machine with a real sound card cannot show the no-device case");
         var home = WindowRunner.TempDir();
         if (asoundrc is not null)
             File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);

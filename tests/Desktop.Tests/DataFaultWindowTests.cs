@@ -1,6 +1,7 @@
 using System.Runtime.Versioning;
 using BubbleRescue.Engine;
 using BubbleRescue.Engine.Tests.Support;
+using BubbleRescue.TestSupport;
 using Xunit.Abstractions;
 
 namespace BubbleRescue.Desktop.Tests;
@@ -24,11 +25,13 @@ public sealed class DataFaultWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        File.SetUnixFileMode(Data, OwnFolder);
+        // A skipped case never made the folder.
+        if (Directory.Exists(Data))
+            File.SetUnixFileMode(Data, OwnFolder);
         Directory.Delete(_dir, true);
     }
 
-    [Theory]
+    [NeedsTheory]
     // case, what the notice says, progress kept in place (else moved aside)
     [InlineData("read-only store", "cannot be saved", true)]
     [InlineData("read-only data folder", "cannot be saved", true)]
@@ -37,13 +40,8 @@ public sealed class DataFaultWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData("unreadable save.json in a read-only folder", "cannot be saved", true)]
     public void The_game_starts_tells_the_player_once_and_exits_cleanly(string name, string notice, bool keptInPlace)
     {
-        if (!WindowRunner.XvfbAvailable || Unprivileged.Unavailable is not null)
-        {
-            var why = Unprivileged.Unavailable ?? "xvfb-run is not installed";
-            Assert.False(WindowRunner.MustRun, why);
-            output.WriteLine("Skipped: " + why);
-            return;
-        }
+        Needs.XvfbRun();
+        Needs.Met(Unprivileged.Unavailable);
         Seed();
         var store = Path.Combine(Data, "settings.db");
         var save = Path.Combine(Data, "save.json");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BubbleRescue.TestSupport;
 
 namespace BubbleRescue.Desktop.Tests;
 
@@ -24,19 +25,16 @@ public sealed class ExitTests
         Assert.Equal("no display: set DISPLAY or run under xvfb-run", (await err).Trim());
     }
 
-    [Theory]
+    [NeedsTheory]
     [InlineData("INT")]
     [InlineData("TERM")]
     public void A_signal_closes_the_game_saving_the_store_and_stopping_the_services(string signal)
     {
-        if (!File.Exists("/usr/bin/Xvfb"))
-        {
-            Assert.False(WindowRunner.MustRun, "Xvfb is missing");
-            return;
-        }
+        Needs.Xvfb();
         // A test run started in the background inherits an ignored SIGINT, and so would the game (as nohup means).
+        // No install step changes that, so it is a skip on CI too.
         if (signal == "INT" && SigIntIgnored())
-            return;
+            throw new SkipException("this test run ignores SIGINT (started in the background), and so would the game");
         var display = ":" + Random.Shared.Next(300, 900);
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -screen 0 1280x1024x24") { RedirectStandardError = true })!;
         var dir = WindowRunner.TempDir();

@@ -1,31 +1,27 @@
 using System.Buffers.Binary;
+using BubbleRescue.TestSupport;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace BubbleRescue.Desktop.Tests;
 
 /// <summary>The font files the gallery's (and the game's) text is drawn with: reading them and what they cover.</summary>
-public sealed class GalleryFontTests(ITestOutputHelper output)
+public sealed class GalleryFontTests
 {
     private const string Latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    private string? AnyFont()
+    private static string AnyFont()
     {
         foreach (var p in new[] { FontLocator.CachedFontPath, Latin })
             if (File.Exists(p))
                 return p;
-        output.WriteLine("Skipped: no font file on this machine (run scripts/fetch-font.sh).");
-        return null;
+        Needs.Met("no font file on this machine (scripts/fetch-font.sh gets one)");
+        return "";
     }
 
-    [Fact]
+    [NeedsFact]
     public void The_cjk_font_covers_chinese_latin_and_the_symbols_the_game_shows()
     {
-        if (!File.Exists(FontLocator.CachedFontPath))
-        {
-            output.WriteLine($"Skipped: {FontLocator.CachedFontPath} is missing (run scripts/fetch-font.sh).");
-            return;
-        }
+        Needs.FileAt(FontLocator.CachedFontPath, "the CJK font (scripts/fetch-font.sh gets it)");
         var font = FontFile.TryLoad(FontLocator.CachedFontPath, out var problem);
         Assert.NotNull(font);
         Assert.Null(problem);
@@ -36,11 +32,10 @@ public sealed class GalleryFontTests(ITestOutputHelper output)
         Assert.Equal(".ttf", font.FileType);
     }
 
-    [Fact]
+    [NeedsFact]
     public unsafe void A_font_collection_is_read_through_its_first_face_and_bakes_glyphs()
     {
-        if (AnyFont() is not { } path)
-            return;
+        var path = AnyFont();
         var plain = FontFile.TryLoad(path, out _)!;
         var dir = Directory.CreateTempSubdirectory("br-font-").FullName;
         var ttc = Path.Combine(dir, "pair.ttc");

@@ -1,3 +1,4 @@
+using BubbleRescue.TestSupport;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -6,15 +7,10 @@ namespace BubbleRescue.Desktop.Tests;
 /// <summary>The widget gallery in a real window under Xvfb: its screenshot must show art and readable text.</summary>
 public sealed class GalleryWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [NeedsFact]
     public void The_gallery_renders_text_and_pictures_into_its_screenshot()
     {
-        if (!WindowRunner.XvfbAvailable)
-        {
-            Assert.False(WindowRunner.MustRun, "xvfb-run is required on CI (scripts/setup.sh installs it)");
-            output.WriteLine("Skipped: xvfb-run is not installed, so no window can be opened here.");
-            return;
-        }
+        Needs.XvfbRun();
         var dir = WindowRunner.TempDir();
         var png = Path.Combine(dir, "gallery.png");
         var (code, log) = WindowRunner.RunGame(

@@ -1,38 +1,37 @@
+using BubbleRescue.TestSupport;
+
 namespace BubbleRescue.Desktop.Tests;
 
+/// <summary>The game started with no options in a real window: what the player sees first.</summary>
 public sealed class TitleWindowTests
 {
-    [Fact]
-    public void The_window_renders_the_title_scene_into_a_screenshot_that_is_not_blank()
+    [NeedsFact]
+    public void With_no_options_the_window_opens_on_the_map_after_the_start_up_without_errors()
     {
-        if (!WindowRunner.XvfbAvailable)
-        {
-            Assert.False(WindowRunner.MustRun, "xvfb-run is required on CI (scripts/setup.sh installs it)");
-            return;
-        }
+        Needs.XvfbRun();
         var dir = WindowRunner.TempDir();
-        var png = Path.Combine(dir, "shots", "title.png");
-        var (code, output) = WindowRunner.RunGame($"--data-dir \"{Path.Combine(dir, "data")}\" --screenshot \"{png}\" --frames 20");
+        var png = Path.Combine(dir, "shots", "first.png");
+        var (code, output) = WindowRunner.RunGame($"--data-dir \"{Path.Combine(dir, "data")}\" --services off --screenshot \"{png}\" --frames 120");
 
         Assert.True(code == 0, output);
         Assert.True(File.Exists(png), output);
+        var log = File.ReadAllText(Path.Combine(dir, "data", "logs", "game.log"));
+        // The first scene is the map, reached through the loading scene, and nothing on the way logged an error.
+        Assert.Contains("; opening map", log);
+        Assert.DoesNotContain("[ERROR]", log);
+        Assert.DoesNotContain("[ERROR]", output);
         var stats = PngStats.Load(png);
         Assert.Equal((540, 960), (stats.Width, stats.Height));
-        // A blank or single-colour frame has a handful of colours; bubbles and text give many.
+        // A blank or single-colour frame has a handful of colours; the map's art gives many.
         Assert.True(stats.DistinctColors > 200, $"only {stats.DistinctColors} colours");
         Assert.True(stats.LumaStdDev > 10, $"flat image (σ={stats.LumaStdDev:0.0})");
-        Assert.True(File.Exists(Path.Combine(dir, "data", "logs", "game.log")));
         Directory.Delete(dir, true);
     }
 
-    [Fact]
+    [NeedsFact]
     public void Bad_arguments_are_refused_with_a_message()
     {
-        if (!WindowRunner.XvfbAvailable)
-        {
-            Assert.False(WindowRunner.MustRun, "xvfb-run is required on CI");
-            return;
-        }
+        Needs.XvfbRun();
         var (code, output) = WindowRunner.RunGame("--lang fr");
         Assert.NotEqual(0, code);
         Assert.Contains("--lang must be cn or en", output);

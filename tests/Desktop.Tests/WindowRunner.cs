@@ -5,11 +5,6 @@ namespace BubbleRescue.Desktop.Tests;
 /// <summary>Runs the real game executable in a window under Xvfb and reads back its screenshot.</summary>
 internal static class WindowRunner
 {
-    public static bool XvfbAvailable => File.Exists("/usr/bin/xvfb-run");
-
-    /// <summary>On CI a missing Xvfb is a failure, not a skip: setup installs it.</summary>
-    public static bool MustRun => Environment.GetEnvironmentVariable("CI") == "true";
-
     public static (int ExitCode, string Output) RunGame(string args, int timeoutSeconds = 120)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "BubbleRescue.dll");

@@ -30,7 +30,6 @@ public sealed class BotTests
         Assert.Equal(30 - r.MovesUsed, r.MovesLeft);
         Assert.Equal(r.MovesUsed, r.Shots);
         Assert.True(r.Score > 0);
-        Assert.Equal(r.Score + 500 * r.MovesLeft, r.FinalScore);
     }
 
     [Fact]

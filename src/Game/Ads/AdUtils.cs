@@ -33,8 +33,8 @@ public static class AdUtils
                 tip.ShowAD(listener, position, interstitial, failCallback, mapped);
                 return;
             }
-            // Without the plug-in running the request would vanish; show it the plain way instead.
-            Log.Warning("Tip plug-in not started; showing the ad at " + position + " directly");
+            // Without the page (not started, or given up) the request would vanish; show it the plain way instead.
+            Log.Info("Tip page not in use; showing the ad at " + position + " directly");
         }
         if (AdManager.Instance is not { } ads)
             return;

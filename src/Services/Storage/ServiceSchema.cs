@@ -48,5 +48,35 @@ public static class ServiceSchema
             CREATE INDEX cash_orders_player ON cash_orders (player_id, created_at_ms);
             CREATE UNIQUE INDEX cash_orders_one_pending ON cash_orders (player_id) WHERE state = 'pending';
             """),
+        new(3, "tip page users, ad events and level reports", """
+            CREATE TABLE tip_users (
+                uid INTEGER PRIMARY KEY AUTOINCREMENT,
+                muid TEXT NOT NULL UNIQUE,
+                token_hash TEXT NOT NULL,
+                coins INTEGER NOT NULL DEFAULT 0,
+                created_at_ms INTEGER NOT NULL
+            );
+            CREATE INDEX tip_users_token ON tip_users (token_hash);
+            CREATE TABLE tip_ad_events (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                uid INTEGER NOT NULL REFERENCES tip_users (uid),
+                pid TEXT NOT NULL,
+                type TEXT NOT NULL,
+                pos TEXT NOT NULL,
+                action TEXT NOT NULL,
+                tm INTEGER NOT NULL,
+                channel TEXT NOT NULL,
+                muid TEXT NOT NULL,
+                received_at_ms INTEGER NOT NULL
+            );
+            CREATE TABLE tip_level_reports (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                uid INTEGER NOT NULL REFERENCES tip_users (uid),
+                level INTEGER NOT NULL,
+                won INTEGER NOT NULL,
+                ad INTEGER NOT NULL,
+                received_at_ms INTEGER NOT NULL
+            );
+            """),
     ];
 }

@@ -1,4 +1,5 @@
 using BubbleRescue.Engine.Tests.Support;
+using BubbleRescue.TestSupport;
 using Xunit.Abstractions;
 
 namespace BubbleRescue.Engine.Tests.Storage;
@@ -15,7 +16,9 @@ public sealed class SettingsStoreReadOnlyTests(ITestOutputHelper output) : IDisp
 
     public void Dispose()
     {
-        File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // A skipped case never made the folder.
+        if (Directory.Exists(Folder))
+            File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Directory.Delete(_dir, true);
     }
 
@@ -23,7 +26,7 @@ public sealed class SettingsStoreReadOnlyTests(ITestOutputHelper output) : IDisp
 
     private string DbPath => Path.Combine(Folder, "settings.db");
 
-    [Theory]
+    [NeedsTheory]
     // case, store content, file read-only, folder read-only, expected value read, expected notice, can save
     [InlineData("read-only file", "good", true, false, 41, "CannotSave", false)]
     [InlineData("read-only folder", "good", false, true, 41, "CannotSave", false)]
@@ -34,12 +37,7 @@ public sealed class SettingsStoreReadOnlyTests(ITestOutputHelper output) : IDisp
     public void The_store_opens_without_a_crash_and_keeps_what_it_cannot_write(
         string name, string content, bool fileReadOnly, bool folderReadOnly, int expectA, string notice, bool canSave)
     {
-        if (Unprivileged.Unavailable is { } why)
-        {
-            Assert.False(Unprivileged.MustRun, why);
-            output.WriteLine("Skipped: " + why);
-            return;
-        }
+        Needs.Met(Unprivileged.Unavailable);
         Directory.CreateDirectory(Folder);
         if (content == "good")
         {

@@ -14,9 +14,6 @@ internal static class Unprivileged
     public static string? Unavailable =>
         Environment.IsPrivilegedProcess && !File.Exists(Capsh) ? "running as root without capsh, so read-only files are writable" : null;
 
-    /// <summary>On CI a missing capsh is a failure: the set-up installs it.</summary>
-    public static bool MustRun => Environment.GetEnvironmentVariable("CI") == "true";
-
     public static (int ExitCode, string Output) Run(string command, int timeoutSeconds = 60)
     {
         var psi = Environment.IsPrivilegedProcess

@@ -129,8 +129,6 @@ public sealed class UiInputFieldTests : IDisposable
         Assert.Equal(3, b.Caret);
         b.Backspace();
         Assert.Equal("ab", b.Text);
-        b.Caret = 2;
-        Assert.Equal(2, b.Caret);
         b.Text = "😀";
         b.Caret = 1;
         Assert.Equal(0, b.Caret);

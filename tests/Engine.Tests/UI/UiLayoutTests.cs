@@ -54,8 +54,9 @@ public sealed class UiLayoutTests : IDisposable
         AssertRect(new RectF(50, 250, 500, 300), panel.ScreenRect);
         AssertRect(new RectF(60, 250, 490, 280), inset.ScreenRect);
 
+        // A size set on a stretched rectangle turns into offsets: the drawn rectangle takes it.
         inset.Size = new Vector2(100, 100);
-        Assert.Equal(new Vector2(100, 100), inset.Size);
+        Assert.Equal((100f, 100f), (inset.ScreenRect.Width, inset.ScreenRect.Height));
     }
 
     [Fact]

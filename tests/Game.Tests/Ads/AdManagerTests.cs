@@ -68,12 +68,14 @@ public sealed class AdManagerTests : IDisposable
     public void Readiness_checks_track_their_answer_and_reward_only_when_asked()
     {
         var net = Init();
+        // The answer follows the network both ways, and each answer is tracked as given.
+        Assert.False(Ads.canShowInterstitialAd());
         net.InterstitialReady = true;
         Assert.True(Ads.canShowInterstitialAd());
         Assert.False(Ads.canShowRewardAd(false));
         Assert.False(Ads.isRewardReady());
         Assert.False(Ads.canShowRewardAd(true));
-        Assert.Equal("True", Assert.Single(_t.Events.Named("CanShowInterstitial")).Parameters!["canShow"]);
+        Assert.Equal(["False", "True"], _t.Events.Named("CanShowInterstitial").Select(e => e.Parameters!["canShow"]));
         Assert.Equal("False", Assert.Single(_t.Events.Named("CanShowReward")).Parameters!["canShow"]);
     }
 

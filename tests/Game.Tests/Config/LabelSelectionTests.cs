@@ -11,26 +11,23 @@ public sealed class LabelSelectionTests
     };
 
     [Theory]
-    [InlineData(0, "A")]
-    [InlineData(29, "A")]
-    [InlineData(30, "B")]
-    [InlineData(99, "B")]
-    public void First_start_draws_by_weight(int draw, string expected)
+    // weights of A and B, the stored label ("" on a first start), the draw, the alternative chosen
+    [InlineData(30, 70, "", 0, "A")]
+    [InlineData(30, 70, "", 29, "A")]
+    [InlineData(30, 70, "", 30, "B")]
+    [InlineData(30, 70, "", 99, "B")]
+    // A stored label no alternative has draws again; draws past the weights go to the first alternative.
+    [InlineData(10, 30, "gone", 0, "A")]
+    [InlineData(10, 30, "gone", 19, "B")]
+    [InlineData(10, 30, "gone", 39, "B")]
+    [InlineData(10, 30, "gone", 40, "A")]
+    [InlineData(10, 30, "gone", 99, "A")]
+    public void A_draw_walks_the_weights_in_document_order(int ratioA, int ratioB, string stored, int draw, string expected)
     {
-        var group = Group(("A", 30), ("B", 70));
-        Assert.Equal(expected, group.GetConfigByLabel("", new FixedDraws(draw))!.userLabel);
-    }
-
-    [Theory]
-    [InlineData(0, "A")]
-    [InlineData(19, "B")]
-    [InlineData(39, "B")]
-    [InlineData(40, "A")]
-    [InlineData(99, "A")]
-    public void Draws_past_the_weights_go_to_the_first_alternative(int draw, string expected)
-    {
-        var group = Group(("A", 10), ("B", 30));
-        Assert.Equal(expected, group.GetConfigByLabel("gone", new FixedDraws(draw))!.userLabel);
+        var group = Group(("A", ratioA), ("B", ratioB));
+        var draws = new FixedDraws(draw);
+        Assert.Equal(expected, group.GetConfigByLabel(stored, draws)!.userLabel);
+        Assert.Equal(1, draws.Used);
     }
 
     [Theory]

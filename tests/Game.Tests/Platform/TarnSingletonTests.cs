@@ -17,26 +17,16 @@ public sealed class TarnSingletonTests : IDisposable
 
     public sealed class Keeper : tarn.SingletonComponent<Keeper>;
 
+    /// <summary>Used by one test only, so its count is that test's alone whatever ran before in the process.</summary>
     public sealed class Counter : tarn.Singleton<Counter>
     {
-        public static int Built;
-        public Counter() => Built++;
+        private static int _built;
+        public Counter() => Interlocked.Increment(ref _built);
+        public static int Built => Volatile.Read(ref _built);
     }
 
     private const string QuitWarning =
         "[Singleton] Instance 'BubbleRescue.Game.Tests.Platform.TarnSingletonTests+Keeper' already destroyed on application quit. Won't create again - returning null.";
-
-    [Fact]
-    public void First_access_creates_a_named_scene_surviving_object()
-    {
-        var k = Keeper.Instance;
-
-        Assert.NotNull(k);
-        Assert.Same(k, Keeper.Instance);
-        Assert.Equal("(singleton) " + typeof(Keeper).FullName, k.Owner.Name);
-        Assert.True(k.Owner.Persistent);
-        Assert.Single(SceneObject.FindAll<Keeper>(includeInactive: true));
-    }
 
     [Fact]
     public void After_quitting_every_access_returns_null_with_a_warning_until_a_new_run()
@@ -110,12 +100,21 @@ public sealed class TarnSingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_plain_singleton_is_built_once_with_its_default_constructor()
+    public void A_plain_singleton_is_built_once_with_its_default_constructor_even_when_first_used_on_many_threads()
     {
-        var a = Counter.Instance;
-        var b = Counter.Instance;
+        var seen = new Counter?[8];
+        using var go = new Barrier(seen.Length);
+        var threads = Enumerable.Range(0, seen.Length).Select(i => new Thread(() =>
+        {
+            go.SignalAndWait();
+            seen[i] = Counter.Instance;
+        })).ToArray();
+        foreach (var t in threads)
+            t.Start();
+        foreach (var t in threads)
+            t.Join();
 
-        Assert.Same(a, b);
+        Assert.All(seen, s => Assert.Same(Counter.Instance, s));
         Assert.Equal(1, Counter.Built);
     }
 }

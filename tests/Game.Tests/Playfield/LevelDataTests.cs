@@ -138,6 +138,26 @@ public sealed class LevelDataTests : IDisposable
     };
 
     [Theory]
+    // code relative to the item table's size, taken
+    [InlineData(-1, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    public void Codes_at_the_end_of_the_item_table(int fromSize, bool taken)
+    {
+        var size = LevelEditorBase.Instance.items.Count;
+        var text = Head + "12 " + (size + fromSize) + "\n";
+        if (taken)
+        {
+            LevelData.ProcessGameDataFromString(text, "Levels/77");
+            Assert.Equal(size - 1, LevelData.map[1]);
+            return;
+        }
+        var e = Assert.Throws<LevelFormatException>(() => LevelData.ProcessGameDataFromString(text, "Levels/77"));
+        Assert.Equal(7, e.Line);
+        Assert.Contains($"code {size + fromSize} is not in the item table (0 to {size - 1})", e.Message);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("\n\r\n\n")]
     [InlineData("SIZE 11/70\n12\n")]

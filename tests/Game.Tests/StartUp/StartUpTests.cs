@@ -107,7 +107,10 @@ public sealed class BadServicesAtStartTests
             "error" => new StandInServer(StandInServer.Response(500, "boom")),
             _ => new StandInServer(StandInServer.Response(200, "<html>not a configuration</html>")),
         };
-        var url = server?.BaseUrl ?? "http://127.0.0.1:" + FreePort();
+        // "Down": a port held by a socket that never listens refuses every connection, and nothing else can take it.
+        using var held = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        held.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var url = server?.BaseUrl ?? "http://127.0.0.1:" + ((System.Net.IPEndPoint)held.LocalEndPoint!).Port;
         using var game = new GameHost(new LaunchOptions { ServicesUrl = url });
 
         var config = ConfigManager<GameCfg>.Instance;
@@ -132,15 +135,6 @@ public sealed class BadServicesAtStartTests
             Assert.Contains("HttpClient.Timeout", why);
         if (kind == "garbage")
             Assert.Contains("does not parse", why);
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }
 

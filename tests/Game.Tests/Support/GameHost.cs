@@ -184,6 +184,12 @@ public sealed class GameHost : IDisposable
         GameConfigHelper.SetGameConfig(null);
         TarnDataTracker.EventReport = null;
         AdUtils.TipAdControl = null;
+        AdLayerOutside.TipGameReport = null;
+        TIPPlugin.ResetHttp();
+        BubbleRescue.Game.Platform.Tip.TipWebPlugin.Reset();
+        // No browser pops up from a test unless the test asks for one.
+        BubbleRescue.Game.Platform.Tip.TipBrowser.Open = BubbleRescue.Game.Platform.Tip.TipBrowser.None;
+        BubbleRescue.Game.Platform.Android.AndroidApplication.Reset();
         ServicesEndpoint.BaseUrl = null;
         FlowOutside.Current = new NoOutside();
         LoadingScene.NextScene = MapScene.Name;

@@ -1,27 +1,21 @@
 using BubbleRescue.Services.Cash;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
-using Xunit.Abstractions;
+using BubbleRescue.TestSupport;
 
 namespace BubbleRescue.Services.Tests.Cash;
 
 /// <summary>The operator page in Debian's Chromium, headless: the token opens it once, the button settles an order.</summary>
-public sealed class AdminBrowserTests(ITestOutputHelper output)
+public sealed class AdminBrowserTests
 {
     private const string Browser = "/usr/bin/chromium";
     private const string Driver = "/usr/bin/chromedriver";
 
-    private static bool MustRun => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
-    [Fact]
+    [NeedsFact]
     public async Task An_operator_opens_the_page_with_the_token_and_settles_an_order()
     {
-        if (!File.Exists(Browser) || !File.Exists(Driver))
-        {
-            Assert.False(MustRun, "Chromium and chromedriver are required on CI (scripts/setup.sh installs them)");
-            output.WriteLine("Skipped: Chromium or chromedriver is not installed (scripts/setup.sh --with-xvfb installs them).");
-            return;
-        }
+        Needs.FileAt(Browser, "Chromium (scripts/setup.sh --with-xvfb installs it)");
+        Needs.FileAt(Driver, "chromedriver (scripts/setup.sh --with-xvfb installs it)");
         using var temp = new TempFolder();
         var data = temp.Sub("data");
         await using var services = await ServicesHost.StartAsync(new ServicesOptions { DataDir = data, Cash = new CashRules { AmountsCents = [3100] } });

@@ -38,12 +38,12 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
     internal static string Doc(string label, int showAdBeforePlayLevel) =>
         $$"""{"configs":[{"userLabel":"{{label}}","labelRatio":100,"showAdBeforePlayLevel":{{showAdBeforePlayLevel}}}]}""";
 
-    private async Task<ServicesHost> StartServicesAsync(string document, int port = 0)
+    private async Task<ServicesHost> StartServicesAsync(string document)
     {
         var data = _temp.Sub("data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(data, "config"));
         File.WriteAllText(Path.Combine(data, "config", "GameConfig.json"), document);
-        _services = await ServicesHost.StartAsync(data, url: $"http://127.0.0.1:{port}");
+        _services = await ServicesHost.StartAsync(data, url: "http://127.0.0.1:0");
         return _services;
     }
 
@@ -72,13 +72,38 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
         Assert.Equal("A", Store.GetString("userLabel"));
     }
 
+    private static string TwoAlternatives(int ratioA, int ratioB) =>
+        $$"""{"configs":[{"userLabel":"A","labelRatio":{{ratioA}},"showAdBeforePlayLevel":1},{"userLabel":"B","labelRatio":{{ratioB}},"showAdBeforePlayLevel":2}]}""";
+
+    [Fact]
+    public void The_label_drawn_on_the_first_launch_picks_the_alternative_on_every_later_launch()
+    {
+        // First launch: every draw lands on B.
+        ConfigLoaderSettings.ReadLocalDocument = () => TwoAlternatives(0, 100);
+        StartLoader(null!);
+        GameRuntime.Pump(_game, () => _loaded.Count == 1, what: "first launch");
+        Assert.Equal(("B", 2), (Manager.GetConfig().userLabel, Manager.GetConfig().showAdBeforePlayLevel));
+
+        // Later launches: the weights now send every draw to A, but the device stays in B without drawing.
+        for (var launch = 2; launch <= 3; launch++)
+        {
+            ConfigManager<GameCfg>.Reset();
+            _loaded.Clear();
+            ConfigLoaderSettings.ReadLocalDocument = () => TwoAlternatives(100, 0);
+            StartLoader(null!);
+            GameRuntime.Pump(_game, () => _loaded.Count == 1, what: "launch " + launch);
+            Assert.Equal(("B", 2), (Manager.GetConfig().userLabel, Assert.Single(_loaded).showAdBeforePlayLevel));
+            Assert.Equal("B", Store.GetString("userLabel"));
+        }
+    }
+
     [Fact]
     public async Task Services_down_at_start_then_up_local_values_first_remote_values_later()
     {
-        var port = GameRuntime.FreePort();
+        using var gate = new PortGate();
         ConfigLoaderSettings.ReadLocalDocument = () => Doc("A", 7);
 
-        StartLoader(ConfigUrl($"http://127.0.0.1:{port}"));
+        StartLoader(ConfigUrl(gate.BaseUrl));
         GameRuntime.Pump(_game, () => _loaded.Count == 1, what: "local fallback");
 
         Assert.Equal(7, _loaded[0].showAdBeforePlayLevel);
@@ -90,7 +115,7 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
         Assert.Equal(7, Manager.GetConfig().showAdBeforePlayLevel);
         Assert.True(Manager.IsLoading, "keeps asking for the remote document");
 
-        await StartServicesAsync(Doc("A", 42), port);
+        gate.Open((await StartServicesAsync(Doc("A", 42))).BaseUrl);
         GameRuntime.Pump(_game, () => _remote.Count == 1, what: "remote document");
 
         Assert.Equal(42, Manager.GetConfig().showAdBeforePlayLevel);
@@ -138,21 +163,23 @@ public sealed class ConfigLoadingTests : IAsyncLifetime
     [Fact]
     public async Task No_services_and_no_packaged_copy_fails_after_every_attempt_until_a_document_arrives()
     {
-        var port = GameRuntime.FreePort();
+        using var gate = new PortGate();
         ConfigLoaderSettings.ReadLocalDocument = () => "";
 
-        StartLoader(ConfigUrl($"http://127.0.0.1:{port}"));
+        StartLoader(ConfigUrl(gate.BaseUrl));
         GameRuntime.Pump(_game, () => _failed == 3, what: "three failures");
 
         Assert.False(Manager.configLoaded);
         Assert.Empty(_loaded);
 
-        await StartServicesAsync(Doc("B", 9), port);
+        // The next attempt waits five seconds of game time, which pass only as the test steps the clock: the
+        // server is up before it, so exactly three attempts failed.
+        gate.Open((await StartServicesAsync(Doc("B", 9))).BaseUrl);
         GameRuntime.Pump(_game, () => !Manager.IsLoading, what: "document arrives");
 
         Assert.Equal(9, Assert.Single(_loaded).showAdBeforePlayLevel);
         Assert.Single(_remote);
-        Assert.InRange(_failed, 3, 4);
+        Assert.Equal(3, _failed);
     }
 
     [Fact]

@@ -53,7 +53,10 @@ public sealed class GameRuntime
         Assert.True(condition(), $"not reached within {maxFrames} frames: {what}");
     }
 
-    /// <summary>A loopback port that nothing listens on (until a test starts the services there).</summary>
+    /// <summary>
+    /// A loopback port nothing listened on a moment ago. It is released before the caller binds, so another program
+    /// may take it in between: a server that can bind port 0 should do that instead (see <see cref="PortGate"/>).
+    /// </summary>
     public static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);

@@ -72,7 +72,7 @@ public sealed class StartupHandOverTests : IAsyncLifetime
         RunUntilLoaded();
         var config = Manager.GetConfig();
 
-        Assert.Contains(config.userLabel, new[] { "A", "B" });
+        // Which alternative the draw picks is the label tests' business; here it must be the one stored.
         Assert.Equal(config.userLabel, Store.GetString("userLabel"));
         Assert.Equal(0, Store.GetInt("UrlsKey", -1));
         Assert.True(manager.playButton!.ActiveSelf);

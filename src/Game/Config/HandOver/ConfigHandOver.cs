@@ -11,7 +11,7 @@ public static class ConfigHandOver
 {
     public static IRedEnvelopeManager? RedEnvelopes { get; set; }
 
-    public static ITipPlugin? Tip { get; set; }
+    public static ITipPlugin? Tip { get; set; } = NewLogic.TipHandOver.Default;
 
     public static IAdManagerSetup? Ads { get; set; } = TarnGames.ad.AdManagerHandOver.Default;
 
@@ -20,12 +20,14 @@ public static class ConfigHandOver
     public static ILoadingOverlay? Loading { get; set; }
 
     /// <summary>Creates the re-enter ad watcher (with its application state listener) on the start-up object.</summary>
-    public static Action<GameConfigManager>? CreateReenterAd { get; set; }
+    public static Action<GameConfigManager>? CreateReenterAd { get; set; } = NewLogic.ReenterAd.Create;
 
     /// <summary>Back to the subsystems the game registers by default (tests that cleared slots call this).</summary>
     public static void RestoreDefaults()
     {
         Clear();
+        Tip = NewLogic.TipHandOver.Default;
+        CreateReenterAd = NewLogic.ReenterAd.Create;
         Ads = TarnGames.ad.AdManagerHandOver.Default;
         Tracking = TarnGames.Tracking.DataTrackingHandOver.Default;
     }

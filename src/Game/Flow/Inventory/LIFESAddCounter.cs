@@ -52,19 +52,28 @@ public sealed class LIFESAddCounter : Component
             return false;
         }
         TimeCount((float)passed);
+        if (InitScript.Lifes >= InitScript.CapOfLife)
+        {
+            InitScript.RestLifeTimer = 0;
+            return false;
+        }
         return true;
     }
 
-    /// <summary>Runs the countdown; at most one life per call.</summary>
+    /// <summary>
+    /// Runs the countdown. A long tick (time away) gives every life it covers, as a player who waited would have
+    /// had, and what is left of it counts against the next life.
+    /// </summary>
     public void TimeCount(float tick)
     {
         if (InitScript.RestLifeTimer <= 0)
             InitScript.RestLifeTimer = TotalTimeForRestLife;
         InitScript.RestLifeTimer -= tick;
-        if (InitScript.RestLifeTimer <= 1 && InitScript.Lifes < InitScript.CapOfLife)
+        while (InitScript.RestLifeTimer <= 1 && InitScript.Lifes < InitScript.CapOfLife)
         {
             InitScript.AddLife(1);
-            InitScript.RestLifeTimer = TotalTimeForRestLife;
+            // A life comes with one second on the clock; the time past that belongs to the next period.
+            InitScript.RestLifeTimer += TotalTimeForRestLife - 1;
         }
     }
 

@@ -44,6 +44,22 @@ public sealed partial class AdNetwork
         Log.Info("Ad network: showing " + format + " " + unitId + " (" + creative.Title + ")");
     }
 
+    /// <summary>Puts a splash ad over the window; false when none can show (no game loop, another ad up).</summary>
+    internal bool ShowSplash(string splashId)
+    {
+        var pump = EnsurePump();
+        if (pump is null || FullScreen is not null)
+            return false;
+        var obj = new SceneObject("SplashAd", pump.Owner);
+        AdInputShield.Cover(obj, AdInputShield.FullScreenOrder, new Engine.Rendering.RectF(0, 0, Engine.Rendering.Screen.ReferenceWidth, Engine.Rendering.Screen.ReferenceHeight));
+        var view = obj.AddComponent<SplashAdView>();
+        var creative = NextCreative();
+        view.Open(this, splashId, creative);
+        _fullScreen = view;
+        Log.Info("Ad network: showing splash " + splashId + " (" + creative.Title + ")");
+        return true;
+    }
+
     private void FailShow(AdFormat format, string unitId, string code, string message)
     {
         Log.Info("Ad network: cannot show " + unitId + ": " + message);

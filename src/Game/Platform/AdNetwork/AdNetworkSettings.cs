@@ -32,6 +32,7 @@ public enum AdFailures
 ///   AdNetwork.Failures               BUBBLE_ADS_FAILURES      ""    comma list of init, load, hang, play, banner, native
 ///   AdNetwork.InterstitialCountdown  BUBBLE_ADS_COUNTDOWN     3     seconds before an interstitial can be closed
 ///   AdNetwork.VideoSeconds           BUBBLE_ADS_VIDEO         10    length of a rewarded video in seconds
+///   AdNetwork.SplashSeconds          BUBBLE_ADS_SPLASH        4     seconds a splash ad stays up
 /// </code>
 /// Values are read at the moment they are needed, so a change takes effect with the next load or show.
 /// </summary>
@@ -42,6 +43,7 @@ public static class AdNetworkSettings
     public const string FailuresKey = "AdNetwork.Failures";
     public const string InterstitialCountdownKey = "AdNetwork.InterstitialCountdown";
     public const string VideoSecondsKey = "AdNetwork.VideoSeconds";
+    public const string SplashSecondsKey = "AdNetwork.SplashSeconds";
 
     private static readonly ConcurrentDictionary<string, string> Overrides = new(StringComparer.Ordinal);
 
@@ -52,6 +54,7 @@ public static class AdNetworkSettings
         [FailuresKey] = "BUBBLE_ADS_FAILURES",
         [InterstitialCountdownKey] = "BUBBLE_ADS_COUNTDOWN",
         [VideoSecondsKey] = "BUBBLE_ADS_VIDEO",
+        [SplashSecondsKey] = "BUBBLE_ADS_SPLASH",
     };
 
     public static float FillRate => Math.Clamp(ReadFloat(FillRateKey, 1f), 0f, 1f);
@@ -63,6 +66,8 @@ public static class AdNetworkSettings
     public static float InterstitialCountdown => Math.Max(0f, ReadFloat(InterstitialCountdownKey, 3f));
 
     public static float VideoSeconds => Math.Max(0.5f, ReadFloat(VideoSecondsKey, 10f));
+
+    public static float SplashSeconds => Math.Max(SplashAdView.SkipAfter, ReadFloat(SplashSecondsKey, 4f));
 
     /// <summary>A value from the host's command line; null removes it.</summary>
     public static void SetOverride(string key, string? value)

@@ -20,43 +20,36 @@ public sealed class LifeTimerTests
         return BubbleRescue.Engine.SceneObject.FindFirst<LIFESAddCounter>()!;
     }
 
-    [Fact]
-    public void Two_hours_away_refill_every_life_and_stop_the_timer()
+    // 7 of 10 lives and the 960 s period unless a row says otherwise. A life comes when the timer reaches 1 s, so
+    // after the first one each further life takes 959 s.
+    public static TheoryData<int, float, double, int, float, string> Absences => new()
     {
-        using var h = new FlowHost();
-        var counter = Reopen(h, 7, 300, 120);
-        Assert.Equal(10, InitScript.Lifes);
-        Assert.Equal(0f, InitScript.RestLifeTimer);
-        Assert.Equal("Full", counter.LabelText());
-        Assert.Equal("Full", counter.text!.Text);
-    }
+        // lives, timer left, seconds away → lives, timer left, label
+        { 7, 300, 120, 7, 180, "02:59" },
+        { 7, 300, 600, 8, 659, "10:58" },
+        { 7, 300, 2000, 9, 218, "03:37" },
+        // Forty minutes cover all three lives: none of the absence is lost to a fresh period.
+        { 7, 300, 2400, 10, 0, "Full" },
+        { 7, 960, 2880, 10, 0, "Full" },
+        { 7, 300, 7200, 10, 0, "Full" },
+        // An idle timer starts a full period at the exit.
+        { 9, 0, 900, 9, 60, "00:59" },
+        { 9, 0, 959, 10, 0, "Full" },
+        // A clock set back takes no time away.
+        { 7, 300, -3600, 7, 300, "04:59" },
+    };
 
-    [Fact]
-    public void Ten_minutes_away_with_five_left_give_one_life_and_a_fresh_period()
+    [Theory]
+    [MemberData(nameof(Absences))]
+    public void An_absence_counts_as_time_the_player_waited(int lives, float left, double away, int livesAfter, float leftAfter, string label)
     {
         using var h = new FlowHost();
-        Reopen(h, 7, 300, 10);
-        Assert.Equal(8, InitScript.Lifes);
-        Assert.InRange(InitScript.RestLifeTimer, 960f - 0.05f, 960f);
-    }
-
-    [Fact]
-    public void A_short_absence_only_shortens_the_running_timer()
-    {
-        using var h = new FlowHost();
-        var counter = Reopen(h, 7, 300, 2);
-        Assert.Equal(7, InitScript.Lifes);
-        Assert.InRange(InitScript.RestLifeTimer, 180f - 0.05f, 180f);
-        Assert.Equal("02:59", counter.LabelText());
-    }
-
-    [Fact]
-    public void A_clock_set_back_takes_no_time_away()
-    {
-        using var h = new FlowHost();
-        Reopen(h, 7, 300, -60);
-        Assert.Equal(7, InitScript.Lifes);
-        Assert.InRange(InitScript.RestLifeTimer, 299.9f, 300f);
+        var counter = Reopen(h, lives, left, away / 60);
+        Assert.Equal(livesAfter, InitScript.Lifes);
+        // The first frame also counts its own time on the running timer.
+        Assert.InRange(InitScript.RestLifeTimer, leftAfter - 0.05f, leftAfter);
+        Assert.Equal(label, counter.text!.Text);
+        Assert.Equal(livesAfter, Store.GetInt("Lifes"));
     }
 
     [Fact]

@@ -36,6 +36,50 @@ public sealed class LevelExtraDataTests
         Assert.False(again.GetData(1).gift);
     }
 
+    [Fact]
+    public void A_reader_never_sees_half_a_save()
+    {
+        using var h = new FlowHost();
+        var data = LevelExtraData.Instance;
+        // Big enough that writing it in place would take a while: a reader would catch it cut short.
+        data.GetData(40_000);
+        data.Save();
+        var file = data.path;
+        var stop = false;
+        var reads = 0;
+        var torn = new List<string>();
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                var text = File.ReadAllText(file);
+                reads++;
+                try
+                {
+                    var levels = System.Text.Json.JsonDocument.Parse(text).RootElement.GetProperty("levels");
+                    if (levels.GetArrayLength() != 40_000)
+                        torn.Add($"{levels.GetArrayLength()} levels");
+                }
+                catch (System.Text.Json.JsonException e)
+                {
+                    torn.Add($"{text.Length} chars: {e.Message}");
+                }
+            }
+        });
+        reader.Start();
+        for (var i = 1; i <= 60; i++)
+        {
+            data.GetData(1 + i % 7).highestScore = i;
+            data.Save();
+        }
+        Volatile.Write(ref stop, true);
+        reader.Join();
+
+        Assert.True(reads > 0);
+        Assert.Empty(torn);
+        Assert.Equal(60, System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("levels")[4].GetProperty("highestScore").GetInt32());
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"levels\": 5}")]

@@ -71,12 +71,12 @@ public sealed class StarTests
     [Fact]
     public void Markers_sit_at_whole_percent_shares_of_the_bar()
     {
-        Assert.Equal(400 * 33 / 100f - 200, ProgressBarScript.MarkerX(400, 1000 * 100 / 3000));
         using var h = Playing();
         var bar = ProgressBarScript.Instance!;
         var w = bar.GetComponent<BubbleRescue.Engine.UI.UiRect>()!.Size.X;
-        Assert.True(w > 0, $"w={w} s3={LevelData.star3}");
-        Assert.Equal(ProgressBarScript.MarkerX(w, LevelData.star1 * 100 / LevelData.star3), bar.Owner.FindChild("Star1")!.Transform.LocalPosition.X, 2);
-        Assert.Equal(ProgressBarScript.MarkerX(w, LevelData.star2 * 100 / LevelData.star3), bar.Owner.FindChild("Star2")!.Transform.LocalPosition.X, 2);
+        Assert.True(w > 0, $"w={w}");
+        // Level 1: 500 and 1000 of 1400 are 35 % and 71 % (whole percent, rounded down) from the bar's left end.
+        Assert.Equal(-w / 2 + w * 0.35f, bar.Owner.FindChild("Star1")!.Transform.LocalPosition.X, 2);
+        Assert.Equal(-w / 2 + w * 0.71f, bar.Owner.FindChild("Star2")!.Transform.LocalPosition.X, 2);
     }
 }

@@ -17,7 +17,7 @@ public static class AdNetworkDemoScene
 {
     public const string Name = "ads";
 
-    /// <summary>Opens this kind of ad as soon as it is ready ("interstitial", "reward", "banner", "native"); for screenshots.</summary>
+    /// <summary>Opens this kind of ad as soon as it is ready ("interstitial", "reward", "banner", "native", "splash"); for screenshots.</summary>
     public static string? AutoShow { get; set; } = Environment.GetEnvironmentVariable("BUBBLE_ADS_DEMO");
 
     public static void Register() => SceneManager.Register(Name, Build);
@@ -163,6 +163,9 @@ public static class AdNetworkDemoScene
                     break;
                 case "native" when TopOnNativePlugin.GetInstance().IsAdReady():
                     ToggleNative();
+                    break;
+                case "splash":
+                    SplashAdPlugin.getInstance().showSplashAd("desktop-splash");
                     break;
                 default:
                     return;
