@@ -19,11 +19,12 @@ var replay = new Option<string?>("--replay") { Description = "Play this replay f
 var fast = new Option<bool>("--fast") { Description = "With --replay: play it four times as fast." };
 var headless = new Option<bool>("--headless") { Description = "With --replay: no window; print the final score, stars and field hash." };
 var noSound = new Option<bool>("--no-sound") { Description = "Play without sound: no audio device is opened." };
+var botProof = new Option<string?>("--bot-proof") { Description = "Let the bot play this level file and print its verdict (the editor's helper).", Hidden = true };
 var frameTimes = new Option<string?>("--frame-times") { Description = "Write each frame's time in ms to this file on exit." };
 
 var root = new RootCommand("Bubble Rescue: aim, shoot and pop bubbles to free the trapped animals.")
 {
-    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution, noSound, record, replay, fast, headless,
+    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution, noSound, record, replay, fast, headless, botProof,
 };
 
 // Each check looks at its own option only; a value the parser already refused throws when read, and is skipped.
@@ -36,6 +37,8 @@ Check(scene, v => v is not null && !GameBoot.SceneNames.Contains(v), "--scene mu
 root.SetAction(parse =>
 {
     BubbleRescue.Game.Platform.Analytics.AppsFlyer.AttributionOverride = parse.GetValue(attribution);
+    if (parse.GetValue(botProof) is { } proofPath)
+        return BotProofCommand.Play(proofPath, BubbleRescue.Game.Editor.BotProof.Games);
     var replayPath = parse.GetValue(replay);
     var replayFile = default(BubbleRescue.Game.Playfield.ReplayFile);
     if (replayPath is not null)

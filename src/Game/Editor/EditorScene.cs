@@ -79,9 +79,20 @@ public static class EditorScene
         Stepper(root, editor, "Star2", new Vector2(0, -610), d => editor.Step("Star2", d));
         Stepper(root, editor, "Star3", new Vector2(340, -610), d => editor.Step("Star3", d));
 
-        MenuLook.Pill(root, "Save", FlowTexts.T(GameTexts.EditorSave), new Vector2(-330, -730), new Vector2(300, 90), editor.Save, fontSize: 44);
-        MenuLook.Pill(root, "Play", FlowTexts.T(GameTexts.EditorPlay), new Vector2(0, -730), new Vector2(300, 90), editor.Play, ArtNames.ButtonGreen, fontSize: 44);
-        MenuLook.Pill(root, "Back", FlowTexts.T(GameTexts.Home), new Vector2(330, -730), new Vector2(300, 90), editor.Back, fontSize: 44);
+        MenuLook.Pill(root, "Save", FlowTexts.T(GameTexts.EditorSave), new Vector2(-370, -720), new Vector2(230, 90), editor.Save, fontSize: 44);
+        MenuLook.Pill(root, "Play", FlowTexts.T(GameTexts.EditorPlay), new Vector2(-125, -720), new Vector2(230, 90), editor.Play, ArtNames.ButtonGreen, fontSize: 44);
+        MenuLook.Pill(root, "AskBot", FlowTexts.T(GameTexts.EditorAskBot), new Vector2(125, -720), new Vector2(230, 90), editor.AskBot, ArtNames.ButtonGreen, fontSize: 40);
+        MenuLook.Pill(root, "Back", FlowTexts.T(GameTexts.Home), new Vector2(370, -720), new Vector2(230, 90), editor.Back, fontSize: 44);
+        // The bot's progress and verdict.
+        var track = Ui.Image(root, "BotTrack", new Vector2(0, -815), new Vector2(900, 26), new Color(90, 60, 40, 90), null);
+        track.RaycastTarget = false;
+        editor.BotBar = Ui.Image(root, "BotBar", new Vector2(0, -815), new Vector2(900, 26), Color.Hex("#52B848"), null);
+        editor.BotBar.Type = UiImageType.Filled;
+        editor.BotBar.FillMethod = FillMethod.Horizontal;
+        editor.BotBar.FillAmount = 0f;
+        editor.BotBar.RaycastTarget = false;
+        editor.BotText = MenuLook.Label(root, "BotVerdict", "", new Vector2(0, -870), new Vector2(960, 60), 34, MenuLook.TextDark, outline: false);
+        editor.BotText.BestFit = true;
         editor.Status = MenuLook.Label(root, "Status", "", new Vector2(0, -250), new Vector2(980, 60), 34, MenuLook.TextDark, outline: false);
         editor.Status.BestFit = true;
         editor.Refresh();

@@ -23,6 +23,19 @@ public sealed class LevelEditor : Component
     public UiImage? Marker { get; set; }
     public UiText? Status { get; set; }
 
+    public UiImage? BotBar { get; set; }
+    public UiText? BotText { get; set; }
+
+    /// <summary>The bot's last verdict on this level, once it has one.</summary>
+    public BotVerdict? Verdict { get; private set; }
+
+    public bool BotBusy => _bot is { IsCompleted: false };
+
+    private Task<BotVerdict>? _bot;
+    private CancellationTokenSource? _botCancel;
+    private int _botDone;
+    private int _botOf = 1;
+
     /// <summary>Where the last save went.</summary>
     public string? SavedPath { get; private set; }
 
@@ -38,6 +51,7 @@ public sealed class LevelEditor : Component
 
     protected override void OnDestroyed()
     {
+        _botCancel?.Cancel();
         if (ReferenceEquals(Instance, this))
             Instance = null;
         _kept = new LevelDocument();
@@ -163,6 +177,62 @@ public sealed class LevelEditor : Component
         }
         GameReplay.GameSceneEnded += Return;
         PlayfieldBoot.Open(EditorScene.PlaySlot);
+    }
+
+    /// <summary>Saves the level and lets the bot play it in the background; the bar fills game by game.</summary>
+    public void AskBot()
+    {
+        FlowSound.Click();
+        if (BotBusy)
+            return;
+        if (BotProof.Run is not { } run)
+        {
+            Say("The bot is not at hand in this build.");
+            return;
+        }
+        Save();
+        if (SavedPath is not { } path || Document.Problem() is not null)
+            return;
+        Verdict = null;
+        _botDone = 0;
+        _botOf = BotProof.Games;
+        _botCancel = new CancellationTokenSource();
+        BotText!.Text = FlowTexts.T(GameTexts.EditorBotWorking, 0);
+        _bot = Task.Run(() => run(path, (done, of) =>
+        {
+            Volatile.Write(ref _botOf, Math.Max(1, of));
+            Volatile.Write(ref _botDone, done);
+        }, _botCancel.Token));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_bot is null)
+            return;
+        var done = Volatile.Read(ref _botDone);
+        var of = Volatile.Read(ref _botOf);
+        if (BotBar is not null)
+            BotBar.FillAmount = Math.Clamp(done / (float)of, 0f, 1f);
+        if (!_bot.IsCompleted)
+        {
+            if (BotText is not null)
+                BotText.Text = FlowTexts.T(GameTexts.EditorBotWorking, done * 100 / of);
+            return;
+        }
+        var task = _bot;
+        _bot = null;
+        if (task.IsCompletedSuccessfully)
+        {
+            var v = Verdict = task.Result;
+            if (BotText is not null)
+                BotText.Text = string.Format(CultureInfo.InvariantCulture, FlowTexts.T(GameTexts.EditorBotVerdict), v.WinPercent, v.MedianMoves,
+                    $"{v.Star1}/{v.Star2}/{v.Star3}");
+            Log.Info($"Bot verdict on {SavedPath}: {v}");
+        }
+        else if (BotText is not null)
+        {
+            BotText.Text = task.Exception?.GetBaseException().Message ?? "The bot stopped.";
+        }
     }
 
     public void Back()

@@ -66,6 +66,24 @@ public sealed class LevelEditorJourneyTests
         Tap(game, "Save");
         Assert.EndsWith("user-002.txt", editor.SavedPath);
 
+        // The bot plays it in the background while the editor keeps running; the bar fills and the verdict shows.
+        Tap(game, "AskBot");
+        Assert.True(editor.BotBusy);
+        Assert.EndsWith("user-003.txt", editor.SavedPath);
+        var seenPartly = false;
+        game.RunUntil(() =>
+        {
+            seenPartly |= editor.BotBar!.FillAmount is > 0f and < 1f;
+            return editor.Verdict is not null;
+        }, 60_000, "the bot's verdict", realTime: true);
+        game.RunFrames(2);
+        var verdict = editor.Verdict!;
+        Assert.Equal(BotProof.Games, verdict.Games);
+        Assert.True(verdict.Star1 < verdict.Star2 && verdict.Star2 < verdict.Star3, verdict.ToString());
+        Assert.Equal(1f, editor.BotBar!.FillAmount);
+        Assert.True(seenPartly, "the bar never showed progress");
+        Assert.Contains($"{verdict.WinPercent}% won", editor.BotText!.Text);
+
         // Play opens the game scene on the painted field; the shipped file is untouched.
         Tap(game, "Play");
         game.RunUntil(() => game.Scene == GameScene.Name && creatorBall.Instance is not null, 600, "the game scene");
