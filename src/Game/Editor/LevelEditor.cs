@@ -158,7 +158,10 @@ public sealed class LevelEditor : Component
         }
     }
 
-    /// <summary>Plays the level as it stands: lent to the game under <see cref="EditorScene.PlaySlot"/> for one game.</summary>
+    /// <summary>
+    /// Plays the level as it stands: lent to the game under <see cref="EditorScene.PlaySlot"/> for one game, which
+    /// records no stars or score for that level.
+    /// </summary>
     public void Play()
     {
         FlowSound.Click();
@@ -170,9 +173,11 @@ public sealed class LevelEditor : Component
         }
         var path = LevelData.ResourcePath(EditorScene.PlaySlot);
         Resources.SetOverride(path, text);
+        Flow.Targets.LevelRecords.Unrecorded = true;
         void Return()
         {
             Resources.RemoveOverride(path);
+            Flow.Targets.LevelRecords.Unrecorded = false;
             GameReplay.GameSceneEnded -= Return;
         }
         GameReplay.GameSceneEnded += Return;

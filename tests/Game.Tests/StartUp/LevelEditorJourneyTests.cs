@@ -92,6 +92,21 @@ public sealed class LevelEditorJourneyTests
         Assert.Equal(1, LevelData.map[0]);
         Assert.Equal(1, LevelData.GetTotalTargetCount());
         Assert.Equal(shippedBefore, File.ReadAllText(Path.Combine(Resources.Root, "Levels", "1.txt")));
+
+        // A win of the trial game is not level 1's.
+        game.RunUntil(() => game.State is GameState.Tutorial or GameState.Playing, 3000, "the painted level under way");
+        if (game.State == GameState.Tutorial)
+        {
+            game.RunUntil(() => game.IsOpen(VexLo2.Ui.UiTag.Tutorial), 600, "the tutorial");
+            game.RunSeconds(0.5);
+            game.Click(VexLo2.Ui.UiTag.Tutorial, "Panel");
+        }
+        game.RunUntil(() => game.State == GameState.Playing, 3000, "playing the painted level");
+        BubbleRescue.Game.Tests.Flow.Support.FlowHost.FreeAllAnimals();
+        game.RunUntil(() => game.State is GameState.WinBanner or GameState.WinMenu, 6000, "the win");
+        game.RunSeconds(1);
+        Assert.Equal(0, BubbleRescue.Game.Flow.Targets.LevelRecords.GetStars(1));
+        Assert.Equal(0, BubbleRescue.Game.Flow.Targets.LevelRecords.GetBestScore(1));
     }
 
     public static TheoryData<string, string> BadFiles => new()
