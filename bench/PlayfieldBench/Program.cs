@@ -29,12 +29,15 @@ switch (mode)
         return Window.Run(opts);
     case "landing":
         return Headless.Landing(opts.Str("levels") ?? "1,24,60,120,180", opts.Int("shots", 1000));
+    case "sound":
+        SoundMaking.Run();
+        break;
     case "all":
         Headless.Shot(5);
         Headless.Ticks(500);
         break;
     default:
-        Console.Error.WriteLine("usage: PlayfieldBench [shot|tick|window|landing|all] [--level N] [--frames N] [--screenshot FILE] [--shots]");
+        Console.Error.WriteLine("usage: PlayfieldBench [shot|tick|window|landing|sound|all] [--level N] [--frames N] [--screenshot FILE] [--shots]");
         return 2;
 }
 return 0;

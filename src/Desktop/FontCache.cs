@@ -215,7 +215,7 @@ public sealed class FontCache : ITextBackend
 
         public void Bake(List<int> codepoints)
         {
-            var font = Raylib.LoadFontFromMemory(File.FileType, File.Data, BakeSize, codepoints.ToArray(), codepoints.Count);
+            var font = File.Bake(BakeSize, codepoints.ToArray());
             // Raylib hands back its built-in font when baking fails; keep the old one then.
             if (font.BaseSize != BakeSize || font.GlyphCount < codepoints.Count)
             {

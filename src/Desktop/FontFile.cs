@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
+using BubbleRescue.Engine;
+using Raylib_cs;
 
 namespace BubbleRescue.Desktop;
 
@@ -9,10 +12,16 @@ namespace BubbleRescue.Desktop;
 /// </summary>
 internal sealed class FontFile
 {
-    private FontFile(string path, byte[] data, HashSet<int> codepoints, float ascentRatio, string fileType)
+    // A collection's face rewritten as a plain font. A plain file is not kept on the heap: each bake maps it and
+    // lets go afterwards, so a large CJK font (some 10 MB) costs no memory between bakes.
+    private readonly byte[]? _rewritten;
+    private readonly int _length;
+
+    private FontFile(string path, byte[]? rewritten, int length, HashSet<int> codepoints, float ascentRatio, string fileType)
     {
         Path = path;
-        Data = data;
+        _rewritten = rewritten;
+        _length = length;
         Codepoints = codepoints;
         AscentRatio = ascentRatio;
         FileType = fileType;
@@ -20,11 +29,45 @@ internal sealed class FontFile
 
     public string Path { get; }
 
-    /// <summary>Bytes Raylib can load (a collection's first face made stand-alone).</summary>
-    public byte[] Data { get; }
+    /// <summary>Bytes Raylib can load (a collection's first face made stand-alone); a plain file is read again.</summary>
+    public byte[] Data => _rewritten ?? File.ReadAllBytes(Path);
 
     /// <summary>Extension Raylib is told the data has (".ttf" or ".otf").</summary>
     public string FileType { get; }
+
+    /// <summary>
+    /// Bakes the glyphs at a size through Raylib from the font's bytes; Raylib's own font (which callers refuse)
+    /// when a plain file can no longer be read.
+    /// </summary>
+    public unsafe Font Bake(int size, int[] codepoints)
+    {
+        if (_rewritten is not null)
+            return Raylib.LoadFontFromMemory(FileType, _rewritten, size, codepoints, codepoints.Length);
+        try
+        {
+            using var map = MemoryMappedFile.CreateFromFile(Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            using var view = map.CreateViewAccessor(0, _length, MemoryMappedFileAccess.Read);
+            var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
+            byte* data = null;
+            var handle = view.SafeMemoryMappedViewHandle;
+            handle.AcquirePointer(ref data);
+            try
+            {
+                fixed (byte* t = type)
+                fixed (int* cp = codepoints)
+                    return Raylib.LoadFontFromMemory((sbyte*)t, data + view.PointerOffset, _length, size, cp, codepoints.Length);
+            }
+            finally
+            {
+                handle.ReleasePointer();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Font '{Path}' could not be read again: {e.Message}");
+            return Raylib.GetFontDefault();
+        }
+    }
 
     public HashSet<int> Codepoints { get; }
 
@@ -40,12 +83,14 @@ internal sealed class FontFile
         try
         {
             var data = File.ReadAllBytes(path);
+            var rewritten = false;
             var face = 0;
             var fileType = System.IO.Path.GetExtension(path).Equals(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
             if (data.Length >= 12 && Tag(data, 0) == "ttcf")
             {
                 face = (int)U32(data, 12);
                 data = StandAlone(data, face);
+                rewritten = true;
                 face = 0;
                 fileType = Tag(data, 0) == "OTTO" ? ".otf" : ".ttf";
             }
@@ -64,7 +109,7 @@ internal sealed class FontFile
             var ascent = (short)U16(data, hhea + 4);
             var descent = (short)U16(data, hhea + 6);
             var ratio = ascent - descent > 0 ? ascent / (float)(ascent - descent) : 0.8f;
-            return new FontFile(path, data, codepoints, ratio, fileType);
+            return new FontFile(path, rewritten ? data : null, data.Length, codepoints, ratio, fileType);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentException)
         {

@@ -37,10 +37,21 @@ public sealed partial class PhysicsWorld
         foreach (var f in Candidates(box, layerMask, hitTriggers))
         {
             f.Body.GetTransform(out var xf);
-            if (AetherCollision.TestOverlap(_probe, 0, f.Shape, 0, ref xfProbe, ref xf))
+            if (InsideCircle(f.Shape, ref xf, center, _probe.Radius) || AetherCollision.TestOverlap(_probe, 0, f.Shape, 0, ref xfProbe, ref xf))
                 results.Add((Collider)f.Tag);
         }
         return results.Count;
+    }
+
+    // A shape whose whole bounding box lies inside the circle overlaps it; wide queries then skip the exact test.
+    private static bool InsideCircle(Shape shape, ref AetherTransform xf, Vector2 center, float radius)
+    {
+        if (shape.ChildCount != 1)
+            return false;
+        shape.ComputeAABB(out var box, ref xf, 0);
+        var dx = MathF.Max(MathF.Abs(box.LowerBound.X - center.X), MathF.Abs(box.UpperBound.X - center.X));
+        var dy = MathF.Max(MathF.Abs(box.LowerBound.Y - center.Y), MathF.Abs(box.UpperBound.Y - center.Y));
+        return dx * dx + dy * dy < radius * radius * 0.999f;
     }
 
     public List<Collider> OverlapCircleAll(Vector2 center, float radius, int layerMask = PhysicsLayers.All, bool? hitTriggers = null)

@@ -23,6 +23,23 @@ public static class SoundSynthesis
 
     public static SoundLibrary BuildAll()
     {
+        var effects = BuildEffects();
+        var clips = new Dictionary<string, AudioClip>(effects.Clips, StringComparer.Ordinal);
+        foreach (var (name, clip) in BuildMusic())
+            clips[name] = clip;
+        return new SoundLibrary(clips, effects.Lists);
+    }
+
+    /// <summary>The two music loops: the long ones, made apart so the game need not wait for them.</summary>
+    public static Dictionary<string, AudioClip> BuildMusic() => new(StringComparer.Ordinal)
+    {
+        [SoundNames.Music] = Music(SoundNames.Music, MusicLoop.Render(MusicLoop.Map)),
+        [SoundNames.PlayMusic] = Music(SoundNames.PlayMusic, MusicLoop.Render(MusicLoop.Play)),
+    };
+
+    /// <summary>Every sound but the music.</summary>
+    public static SoundLibrary BuildEffects()
+    {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal)
         {
             [SoundNames.Click] = Clip(SoundNames.Click, ClickSound(), UiLufs, voices: 2, gap: 0.03f),
@@ -43,8 +60,6 @@ public static class SoundSynthesis
             [SoundNames.Loose] = Clip(SoundNames.Loose, LooseSound(), PlayLufs, voices: 2, gap: 0.15f),
             [SoundNames.Star] = Clip(SoundNames.Star, StarSound(), PlayLufs, voices: 3, gap: 0.1f),
             [SoundNames.Gem] = Clip(SoundNames.Gem, GemSound(), UiLufs + 2f, voices: 2, gap: 0.08f),
-            [SoundNames.Music] = Music(SoundNames.Music, MusicLoop.Render(MusicLoop.Map)),
-            [SoundNames.PlayMusic] = Music(SoundNames.PlayMusic, MusicLoop.Render(MusicLoop.Play)),
         };
         var lists = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal)
         {

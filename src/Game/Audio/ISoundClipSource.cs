@@ -11,4 +11,10 @@ public sealed record SoundClips(
 public interface ISoundClipSource
 {
     SoundClips Build();
+
+    /// <summary>
+    /// Starts making the music loops the clips of <see cref="Build"/> lack, for a source whose music takes long to
+    /// make; null when <see cref="Build"/> holds the music already.
+    /// </summary>
+    Task<IReadOnlyDictionary<string, AudioClip>>? MakeMusic() => null;
 }

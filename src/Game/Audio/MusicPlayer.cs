@@ -16,6 +16,9 @@ public sealed class MusicPlayer : Component
     public const string PlayScene = "game";
 
     private AudioSource? _source;
+    private Func<Task<IReadOnlyDictionary<string, AudioClip>>?>? _makeLater;
+    private Task<IReadOnlyDictionary<string, AudioClip>>? _making;
+    private int _updates;
 
     /// <summary>The existing "Music" object's player, or a new one playing <paramref name="clip"/>.</summary>
     public static MusicPlayer Create(AudioClip? clip, AudioClip? playClip = null)
@@ -34,6 +37,16 @@ public sealed class MusicPlayer : Component
     }
 
     public AudioClip? MapClip { get; private set; }
+
+    /// <summary>
+    /// Loops not made yet: <paramref name="make"/> is started once the first frame is out, and its loops play from
+    /// the frame after they are ready (named <see cref="SoundNames.MapMusic"/> and <see cref="SoundNames.PlayMusic"/>).
+    /// </summary>
+    public void ArriveLater(Func<Task<IReadOnlyDictionary<string, AudioClip>>?> make)
+    {
+        _makeLater = make;
+        _updates = 0;
+    }
 
     /// <summary>The loop of the level scene; none keeps the map's loop everywhere.</summary>
     public AudioClip? PlayClip { get; private set; }
@@ -58,6 +71,7 @@ public sealed class MusicPlayer : Component
 
     protected override void OnUpdate()
     {
+        TakeMadeLoops();
         // A scene change moves to the other loop; the mixer fades one out and the other in.
         if (Wanted() is { } want && !ReferenceEquals(want, Source.Clip))
         {
@@ -71,6 +85,26 @@ public sealed class MusicPlayer : Component
     {
         if (IsActiveAndEnabled)
             Source.Play();
+    }
+
+    private void TakeMadeLoops()
+    {
+        // The first update comes before the first frame is drawn; the making starts on the next one.
+        if (_makeLater is { } make && ++_updates >= 2)
+        {
+            _makeLater = null;
+            _making = make();
+        }
+        if (_making is not { IsCompleted: true } made)
+            return;
+        _making = null;
+        if (!made.IsCompletedSuccessfully)
+        {
+            Log.Error($"The music could not be made: {made.Exception?.GetBaseException().Message}");
+            return;
+        }
+        MapClip = made.Result.GetValueOrDefault(SoundNames.MapMusic) ?? MapClip;
+        PlayClip = made.Result.GetValueOrDefault(SoundNames.PlayMusic) ?? PlayClip;
     }
 
     private AudioClip? Wanted() =>

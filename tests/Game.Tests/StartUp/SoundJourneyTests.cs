@@ -22,6 +22,10 @@ public sealed class SoundJourneyTests
         using var game = new GameHost(audio: recorder);
         game.RunStartUp();
         game.RunUntil(() => game.State == GameState.Map, 300, "the map");
+        // The loops are made on a worker once the first frame is out; the map plays its loop from the frame after.
+        var making = SynthesisedClipSource.MusicMaking;
+        Assert.NotNull(making);
+        Assert.True(SpinWait.SpinUntil(() => making.IsCompleted, TimeSpan.FromMinutes(2)), "the music was never made");
         game.RunSeconds(2);
         Assert.Equal(SoundNames.Music, recorder.Mixer.Music?.Name);
 

@@ -42,10 +42,17 @@ public sealed class FieldModel
     /// <summary>The touching cells inside the field (not the cell itself).</summary>
     public IEnumerable<(int Row, int Col)> Neighbours(int row, int col)
     {
-        foreach (var cell in GridMath.Around(row, col, 1, MaxRows, GridMath.Columns))
-            if (cell != (row, col))
-                yield return cell;
+        var key = (row, col, MaxRows);
+        if (!NeighbourCache.TryGetValue(key, out var cells))
+        {
+            cells = GridMath.Around(row, col, 1, MaxRows, GridMath.Columns).Where(c => c != (row, col)).ToArray();
+            NeighbourCache.TryAdd(key, cells);
+        }
+        return cells;
     }
+
+    // The planner asks for the same few hundred cells thousands of times a game; the grid never changes shape.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, int), (int Row, int Col)[]> NeighbourCache = new();
 
     /// <summary>Reads the field bubbles of the running scene.</summary>
     public static FieldModel Read(creatorBall creator)

@@ -31,6 +31,8 @@ public sealed class ShotPlanner(BotWeights weights, Random random)
     {
         _valueOfCell.Clear();
         var origin = DrawLine.waypoints[0];
+        // Nothing moves while the aims are tried: the guide reads the field once.
+        using var hold = DrawLine.HoldField();
         ShotPlan? best = null;
         for (var angle = AimControl.MinAngle; angle <= AimControl.MaxAngle + 1e-3f; angle += Weights.AngleStep)
         {
@@ -53,7 +55,11 @@ public sealed class ShotPlanner(BotWeights weights, Random random)
     public static (int Row, int Col)? Landing(mainscript main, creatorBall creator, DrawLine guide, FieldModel field, Vector2 origin, float angle)
     {
         var point = AimPoint(origin, angle);
-        guide.Draw(DrawLine.waypoints, 0, point);
+        // Only the prediction is read: the guide's dots are placed for the aim finally taken.
+        if (point.Y < mainscript.lowerLineAngle || mainscript.StopControl)
+            guide.Draw(DrawLine.waypoints, 0, point);
+        else
+            DrawLine.Predict(0, point);
         if (main.reverseMesh[0] is { } top)
             return (top.row, top.col);
         if (main.ballOnLine[0] is not { square: { boxAction: null } hit } target)

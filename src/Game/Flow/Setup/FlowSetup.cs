@@ -47,8 +47,12 @@ public static class FlowSetup
             new SceneObject("SoundBase").AddComponent<SoundBase>();
         if (withMusic && SceneObject.FindPath(MusicPlayer.ObjectName) is null)
         {
-            var clips = SoundBase.ClipSource.Build().Clips;
-            MusicPlayer.Create(clips.GetValueOrDefault(Audio.SoundNames.MapMusic), clips.GetValueOrDefault(Audio.SoundNames.PlayMusic));
+            var source = SoundBase.ClipSource;
+            var clips = source.Build().Clips;
+            var music = MusicPlayer.Create(clips.GetValueOrDefault(Audio.SoundNames.MapMusic), clips.GetValueOrDefault(Audio.SoundNames.PlayMusic));
+            // Long loops are made on a worker after the first frame and start when ready.
+            if (music.MapClip is null)
+                music.ArriveLater(source.MakeMusic);
         }
     }
 }

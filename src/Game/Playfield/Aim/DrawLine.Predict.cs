@@ -67,8 +67,9 @@ public sealed partial class DrawLine
         main.wallBounces[num] = 0;
         points[1] = points[2] = p0 + OpenLength * dir;
 
-        var boxes = FieldBoxes();
-        var (ball, toBall) = FirstBall(boxes, p0, dir, RayLength);
+        var boxes = Straightforward ? FieldBoxes() : null;
+        var targets = boxes is null ? FieldTargets.Current() : null;
+        var (ball, toBall) = targets?.First(p0, dir, RayLength) ?? FirstBall(boxes!, p0, dir, RayLength);
         var toTop = TopDistance(main, p0, dir, RayLength);
         var toSide = AimGeometry.DistanceToSide(p0, dir, main.leftBorder, main.rightBorder);
         if (ball is not null && toBall <= toTop && toBall <= toSide)
@@ -93,7 +94,7 @@ public sealed partial class DrawLine
             var contact = p0 + dir * toSide;
             main.collidingPoints[num] = contact;
             points[1] = points[2] = contact;
-            Reflect(main, boxes, points, num, contact, AimGeometry.Reflect(dir));
+            Reflect(main, boxes, targets, points, num, contact, AimGeometry.Reflect(dir));
         }
     }
 
@@ -104,11 +105,11 @@ public sealed partial class DrawLine
     /// The path after the bounce: the bubble it meets is the one the shot homes in on after the last wall. The dots
     /// show the first reflected part; the prediction follows the shot over every further wall.
     /// </summary>
-    private static void Reflect(mainscript main, List<BoxCollider> boxes, Vector2[] points, int num, Vector2 contact, Vector2 dir2)
+    private static void Reflect(mainscript main, List<BoxCollider>? boxes, FieldTargets? targets, Vector2[] points, int num, Vector2 contact, Vector2 dir2)
     {
         for (var bounce = 1; bounce <= MaxBounces; bounce++)
         {
-            var (ball, toBall) = FirstBall(boxes, contact, dir2, ReflectedRayLength);
+            var (ball, toBall) = targets?.First(contact, dir2, ReflectedRayLength) ?? FirstBall(boxes!, contact, dir2, ReflectedRayLength);
             var toTop = TopDistance(main, contact, dir2, ReflectedRayLength);
             var toSide = AimGeometry.DistanceToSide(contact, dir2, main.leftBorder, main.rightBorder);
             if (ball is not null && toBall <= toTop && toBall <= toSide)
@@ -142,11 +143,23 @@ public sealed partial class DrawLine
         }
     }
 
+    /// <summary>
+    /// Predicts by testing every field bubble's box afresh on every ray, as the guide first did; the tests compare
+    /// the quick path against it.
+    /// </summary>
+    internal static bool Straightforward { get; set; }
+
+    /// <summary>
+    /// Keeps the field's bubbles as read by the next prediction until disposed, for callers that try many aims on a
+    /// field that does not change in between (the bot's planning). No frame may run while it is held.
+    /// </summary>
+    public static FieldTargets.Hold HoldField() => FieldTargets.HoldField();
+
     private static readonly List<Collider> Found = [];
     private static readonly List<BoxCollider> Boxes = [];
 
     /// <summary>The colliders of the standing field bubbles, which the shot can touch.</summary>
-    private static List<BoxCollider> FieldBoxes()
+    internal static List<BoxCollider> FieldBoxes()
     {
         Boxes.Clear();
         Physics2D.OverlapCircleAll(Vector2.Zero, 1000f, Found, FieldLayers.Mask(FieldLayers.Ball));

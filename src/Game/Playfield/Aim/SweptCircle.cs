@@ -17,12 +17,24 @@ public static class SweptCircle
     /// </summary>
     public static float? Hit(Vector2 origin, Vector2 dir, float maxDistance, float radius, BoxCollider box)
     {
+        var (centre, half, rot) = Frame(box);
+        return Hit(origin, dir, maxDistance, radius, centre, half, rot);
+    }
+
+    /// <summary>Where the box sits in the world: its centre, half extents and turn (what <see cref="Hit(Vector2, Vector2, float, float, Vector2, Vector2, float)"/> takes).</summary>
+    public static (Vector2 Centre, Vector2 Half, float Rotation) Frame(BoxCollider box)
+    {
         var t = box.Transform;
         var scale = t.LossyScale;
         var centre = t.TransformPoint(new Vector3(box.Offset, 0f));
         var half = new Vector2(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Y * scale.Y)) / 2f;
-        var rot = t.Rotation;
-        var o = Transform.Rotate(origin - new Vector2(centre.X, centre.Y), -rot);
+        return (new Vector2(centre.X, centre.Y), half, t.Rotation);
+    }
+
+    /// <summary>The same against a box given by its world centre, half extents and turn.</summary>
+    public static float? Hit(Vector2 origin, Vector2 dir, float maxDistance, float radius, Vector2 centre, Vector2 half, float rot)
+    {
+        var o = Transform.Rotate(origin - centre, -rot);
         var d = Transform.Rotate(dir, -rot);
         return HitAligned(o, d, maxDistance, half, radius);
     }
