@@ -13,6 +13,9 @@ internal static class RedEnvelopeView
     private static readonly Color Red = Color.Hex("#D8283A");
     private static readonly Color Gold = Color.Hex("#FFD76A");
 
+    /// <summary>Above the game HUD (0), below the map's screen and the menu canvases (10 and up).</summary>
+    public const int ButtonsOrder = 5;
+
     public static void Build(RedEnvelopeManager m)
     {
         var canvas = m.Owner.AddComponent<Canvas>();
@@ -42,6 +45,8 @@ internal static class RedEnvelopeView
     private static void BuildButtons(RedEnvelopeManager m, SceneObject root)
     {
         var buttons = MenuLook.Root(root, "RedEnvelope");
+        // The floating buttons sit over the map and the HUD but under every menu; only the overlay's own panels go on top.
+        buttons.AddComponent<Canvas>().SortingOrder = ButtonsOrder;
         m.RedEnvelope = buttons;
         var ad = Ui.Image(buttons, "getAD", new Vector2(-420, 160), new Vector2(150, 190), Color.Hex("#FFFFFF00"));
         m.getAD = ad.Owner.AddComponent<UiButton>();

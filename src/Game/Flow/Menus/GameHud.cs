@@ -61,20 +61,20 @@ public sealed class GameHud
         var target = MenuLook.Slice(Ui.Image(top.Owner, "TargetBox", new Vector2(405, -2), new Vector2(220, 128), Color.White,
             MenuLook.Art(ArtNames.PanelInset)), ArtNames.PanelInset, 0.8f);
         target.RaycastTarget = false;
-        var icon = MenuLook.Icon(target.Owner, "TargetIcon", ArtNames.CubBear, new Vector2(-55, 0), 96);
+        var icon = MenuLook.Icon(target.Owner, "TargetIcon", ArtNames.CubBear, new Vector2(-35, 0), 90);
         var targetIcon = icon.Owner.AddComponent<TargetIcon>();
         targetIcon.targets = [MenuLook.Art(ArtNames.BubbleBlue), MenuLook.Art(ArtNames.Wheel), MenuLook.Art(ArtNames.CubBear)];
         targetIcon.animalSprite = static name => MenuLook.Art(ArtNames.Cub(name));
-        // Further animals peek out behind the first, smaller.
+        // Further animals peek out behind the first, smaller, above and below it, all inside the box.
         var others = new UiImage[2];
         for (var i = 0; i < others.Length; i++)
         {
-            others[i] = MenuLook.Icon(target.Owner, "TargetIconMore" + (i + 1), ArtNames.CubBear, new Vector2(-55 - 34 * (i + 1), -26 + 8 * i), 58);
+            others[i] = MenuLook.Icon(target.Owner, "TargetIconMore" + (i + 1), ArtNames.CubBear, new Vector2(-84, 30 - 60 * i), 52);
             others[i].Owner.SetSiblingIndex(icon.Owner.SiblingIndex);
             others[i].Owner.SetActive(false);
         }
         targetIcon.others = others;
-        var count = MenuLook.Label(target.Owner, "Target", "0/0", new Vector2(45, 0), new Vector2(110, 56), 44);
+        var count = MenuLook.Label(target.Owner, "Target", "0/0", new Vector2(55, 0), new Vector2(110, 56), 44);
         count.Owner.AddComponent<Counter>();
 
         var boosts = new List<Boost>();

@@ -151,7 +151,7 @@ public abstract class SwitchMenu : UiBase
         string art, out SceneObject? mark, string? markIcon, string markName = "Off")
     {
         var button = MenuLook.Round(parent, name, icon, Vector2.Zero, 150, onClick, art).Owner;
-        MenuLook.Label(button, "Caption", caption, new Vector2(0, -120), new Vector2(220, 60), 38).BestFit = true;
+        Caption(button, caption, 220);
         mark = null;
         if (markIcon is not null)
         {
@@ -163,12 +163,15 @@ public abstract class SwitchMenu : UiBase
         return button;
     }
 
+    // The switches sit on a cream card: dark type without the outline meant for light type over art.
+    private static void Caption(SceneObject button, string text, float width) =>
+        MenuLook.Label(button, "Caption", text, new Vector2(0, -120), new Vector2(width, 60), 40, MenuLook.TextDark, outline: false).BestFit = true;
+
     /// <summary>The colour-blind switch: a glyph bubble with a check mark while on.</summary>
     protected static SceneObject ColorBlindSwitch(SceneObject parent, Action onClick, out SceneObject mark)
     {
         var button = MenuLook.Round(parent, "ColorBlind", ArtNames.GlyphBlue, Vector2.Zero, 150, onClick, ArtNames.RoundGreen).Owner;
-        var caption = MenuLook.Label(button, "Caption", FlowTexts.T(GameTexts.ColourBlind), new Vector2(0, -120), new Vector2(240, 60), 38);
-        caption.BestFit = true;
+        Caption(button, FlowTexts.T(GameTexts.ColourBlind), 240);
         mark = MenuLook.Icon(button, "On", ArtNames.Check, new Vector2(45, -45), 80).Owner;
         mark.SetActive(false);
         return button;

@@ -107,8 +107,11 @@ public sealed class UiFailedBanner : UiBase
         menu.price = buy.Owner.FindChild("Label")!.GetComponent<UiText>();
         MenuLook.Pill(panel, "Video", FlowTexts.T(GameTexts.PlusMoves, ExtraMoves), new Vector2(0, -290), new Vector2(560, 140), menu.FreeMoves, ArtNames.ButtonOrange, ArtNames.IconVideo);
         var giveUp = MenuLook.Pill(panel, "GiveUp", FlowTexts.T(GameTexts.GiveUp), new Vector2(0, -435), new Vector2(360, 104), menu.UiClose, ArtNames.ButtonGrey, null, 46);
+        // White type washes out on the light grey face: dark type, no outline.
+        var giveUpLabel = giveUp.Owner.FindChild("Label")!.GetComponent<UiText>()!;
+        giveUpLabel.Color = MenuLook.TextDark;
+        giveUpLabel.Outline = false;
         menu.showADRect = Ui.Node(root, "NativeAd", new Vector2(0, -720), new Vector2(860, 200));
-        _ = giveUp;
         return root;
     }
 }
