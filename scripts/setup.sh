@@ -37,6 +37,11 @@ if [ "${1:-}" = "--with-xvfb" ] && { ! command -v chromium >/dev/null 2>&1 || ! 
   apt_install chromium chromium-driver || echo "setup: Chromium unavailable; the browser tests will be skipped outside CI." >&2
 fi
 
+if [ "${1:-}" = "--with-xvfb" ] && ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
+  echo "setup: installing PostgreSQL for the storage tests on that back end..."
+  apt_install postgresql || echo "setup: PostgreSQL unavailable; its storage tests will be skipped outside CI." >&2
+fi
+
 # Root ignores file modes; the read-only file tests drop that right with capsh.
 if [ "${1:-}" = "--with-xvfb" ] && [ "$(id -u)" -eq 0 ] && ! command -v capsh >/dev/null 2>&1; then
   echo "setup: installing capsh for the read-only file tests..."

@@ -22,12 +22,12 @@ namespace BubbleRescue.Services;
 public sealed class ServicesHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly ServiceDatabase _database;
+    private readonly IServiceStorage _storage;
 
-    private ServicesHost(WebApplication app, ServiceDatabase database, string baseUrl, ServicesOptions options)
+    private ServicesHost(WebApplication app, IServiceStorage storage, string baseUrl, ServicesOptions options)
     {
         _app = app;
-        _database = database;
+        _storage = storage;
         BaseUrl = baseUrl;
         Options = options;
     }
@@ -39,7 +39,8 @@ public sealed class ServicesHost : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    public ServiceDatabase Database => _database;
+    /// <summary>The database behind this instance (SQLite in the data folder unless told otherwise).</summary>
+    public IServiceStorage Storage => _storage;
 
     public static Task<ServicesHost> StartAsync(
         string dataDir,
@@ -48,18 +49,61 @@ public sealed class ServicesHost : IAsyncDisposable
         CancellationToken cancellation = default) =>
         StartAsync(new ServicesOptions { DataDir = dataDir, SeedConfigDir = seedConfigDir, Url = url }, cancellation);
 
-    /// <summary>Prepares the data folder, migrates the database and starts listening.</summary>
+    /// <summary>
+    /// Prepares the data folder, migrates the database and starts listening. A database that cannot be
+    /// reached throws <see cref="StorageUnavailableException"/> within seconds.
+    /// </summary>
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellation = default)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataDir);
         var dataDir = Path.GetFullPath(options.DataDir);
         BubbleRescue.Engine.OwnerOnly.OwnFolder(dataDir);
 
-        var database = new ServiceDatabase(dataDir);
-        SchemaMigrator.Migrate(database, ServiceSchema.Migrations);
+        var storage = OpenStorage(options, dataDir);
+        if (storage.Backend == "postgres")
+        {
+            // Storage calls block their thread for a network round trip; under a burst of players the pool
+            // would otherwise grow a thread or two a second and requests would queue behind it.
+            ThreadPool.GetMinThreads(out var workers, out var io);
+            ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
+        }
+        try
+        {
+            return await StartAsync(options, dataDir, storage, cancellation);
+        }
+        catch
+        {
+            storage.Dispose();
+            throw;
+        }
+    }
 
+    /// <summary>The storage the options name, migrated to the newest schema.</summary>
+    public static IServiceStorage OpenStorage(ServicesOptions options, string dataDir)
+    {
+        var target = options.Database ?? DatabaseTarget.Sqlite(Path.Combine(dataDir, ServiceDatabase.FileName));
+        IServiceStorage storage = target.IsPostgres
+            ? new PostgresServiceStorage(target, maxDocumentBytes: options.MaxDocumentBytes)
+            : new SqliteServiceStorage(ServiceDatabase.AtFile(target.Value), new ConfigDocumentStore(dataDir, options.MaxDocumentBytes));
+        try
+        {
+            storage.Migrate();
+            return storage;
+        }
+        catch
+        {
+            storage.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<ServicesHost> StartAsync(ServicesOptions options, string dataDir, IServiceStorage storage, CancellationToken cancellation)
+    {
         var documents = new ConfigDocumentStore(dataDir, options.MaxDocumentBytes);
         documents.Seed(options.ResolveSeedConfigDir());
+        // A fresh deployment's database starts with this instance's documents; later ones are published on purpose.
+        if (storage.Documents != documents && storage.Documents.Names().Count == 0)
+            ConfigPublisher.Publish(documents.Folder, storage.Documents);
 
         var address = new ServiceAddress(options.PublicBaseUrl);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -89,20 +133,23 @@ public sealed class ServicesHost : IAsyncDisposable
             // The host's exit waits on this: open keep-alive connections are cut rather than waited for.
             builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
         }
-        builder.Services.AddSingleton(database);
-        builder.Services.AddSingleton(new SecretStore(database));
-        builder.Services.AddSingleton(documents);
+        builder.Services.AddSingleton(storage);
+        builder.Services.AddSingleton(storage.Secrets);
+        builder.Services.AddSingleton(storage.Documents);
         builder.Services.AddSingleton(address);
         builder.Services.AddSingleton(options.Cash);
         builder.Services.AddSingleton(new Cash.CashClock(options.CashClock));
-        builder.Services.AddSingleton<Cash.ICashStorage>(new Cash.SqliteCashStorage(database));
-        builder.Services.AddSingleton(Cash.AdminToken.LoadOrCreate(dataDir));
+        builder.Services.AddSingleton(storage.Cash);
+        builder.Services.AddSingleton(storage.Backend == "postgres"
+            ? Cash.AdminToken.Shared(dataDir, storage.Secrets)
+            : Cash.AdminToken.LoadOrCreate(dataDir));
         builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
-        builder.Services.AddSingleton<ITipStorage>(new SqliteTipStorage(database));
+        builder.Services.AddSingleton(storage.Tips);
         builder.Services.AddSingleton(sp => new TipRulesFile(dataDir, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton<TipBridge>();
 
         var app = builder.Build();
+        app.UseStorageFaults();
         // The rules file is written with its defaults on first start, so an operator finds it to edit.
         _ = app.Services.GetRequiredService<TipRulesFile>();
         app.UseCashPathFolding();
@@ -122,7 +169,7 @@ public sealed class ServicesHost : IAsyncDisposable
         {
             app.Logger.LogWarning("Listening on every interface ({Bound}) with no public URL: served documents name {Base}; set the public URL for other machines.", bound, address.BaseUrl);
         }
-        return new ServicesHost(app, database, address.Bound!, options);
+        return new ServicesHost(app, storage, address.Bound!, options);
     }
 
     /// <summary>Blocks until the host is asked to stop (Ctrl+C in a standalone run).</summary>
@@ -132,7 +179,7 @@ public sealed class ServicesHost : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
-        _database.ReleaseFile();
+        _storage.Dispose();
     }
 }
 

@@ -17,6 +17,12 @@ public sealed class ServicesOptions
     /// </summary>
     public string? SeedConfigDir { get; init; }
 
+    /// <summary>
+    /// The database: null is services.db in the data folder; <see cref="Storage.DatabaseTarget.Parse"/> reads
+    /// <c>sqlite:PATH</c> and <c>postgres://…</c>.
+    /// </summary>
+    public Storage.DatabaseTarget? Database { get; init; }
+
     /// <summary>Address to listen on. Anything but loopback must be asked for explicitly.</summary>
     public string Url { get; init; } = DefaultUrl;
 

@@ -21,10 +21,13 @@ internal static class OwnerOnly
             Directory.CreateDirectory(path);
     }
 
-    /// <summary>A folder of our own inside a data folder: created 0700, or narrowed to 0700 when it exists.</summary>
+    /// <summary>A folder of our own inside a data folder: created 0700, or narrowed to 0700 when it exists.
+    /// A shared folder (sticky bit set, as the system's temporary folder) is never narrowed: others live there too.</summary>
     public static void OwnFolder(string path)
     {
         CreateDirectory(path);
+        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & UnixFileMode.StickyBit) != 0)
+            return;
         Narrow(path, FolderMode);
     }
 

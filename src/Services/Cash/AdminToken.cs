@@ -24,6 +24,19 @@ public sealed class AdminToken
 
     public string Value { get; }
 
+    /// <summary>
+    /// The token of a deployment, kept with its secrets so every instance accepts the same one; each instance
+    /// still writes it to its own token file, which is where the operator reads it.
+    /// </summary>
+    public static AdminToken Shared(string dataDir, Storage.ISecretStorage secrets)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        var token = secrets.GetOrCreate("operatorToken");
+        if (!File.Exists(path) || File.ReadAllText(path).Trim() != token)
+            Write(path, token);
+        return new AdminToken(path, token);
+    }
+
     public static AdminToken LoadOrCreate(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
@@ -38,6 +51,12 @@ public sealed class AdminToken
             }
         }
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        Write(path, token);
+        return new AdminToken(path, token);
+    }
+
+    private static void Write(string path, string token)
+    {
         var temp = path + ".new";
         File.Delete(temp);
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
@@ -47,7 +66,6 @@ public sealed class AdminToken
         using (var writer = new StreamWriter(stream))
             writer.WriteLine(token);
         File.Move(temp, path, overwrite: true);
-        return new AdminToken(path, token);
     }
 
     public bool Matches(string? candidate) =>

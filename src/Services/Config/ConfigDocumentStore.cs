@@ -9,14 +9,14 @@ namespace BubbleRescue.Services.Config;
 /// <c>config/versions/{version}/GameConfig.{lang}.json</c>, <c>config/versions/{version}/GameConfig.json</c>,
 /// <c>config/GameConfig.{lang}.json</c>, <c>config/GameConfig.json</c>.
 /// </summary>
-public sealed partial class ConfigDocumentStore
+public sealed partial class ConfigDocumentStore : Storage.IConfigDocuments
 {
     public const string FolderName = "config";
     public const string DocumentName = "GameConfig";
 
     private readonly long _maxBytes;
 
-    public ConfigDocumentStore(string dataDir, long maxBytes)
+    public ConfigDocumentStore(string dataDir, long maxBytes = 1024 * 1024)
     {
         Folder = Path.Combine(dataDir, FolderName);
         _maxBytes = maxBytes;
@@ -45,6 +45,46 @@ public sealed partial class ConfigDocumentStore
             copied++;
         }
         return copied;
+    }
+
+    /// <summary>The names a lookup tries, most specific first.</summary>
+    public static IEnumerable<string> Candidates(string lang, string? version)
+    {
+        if (version is not null)
+        {
+            yield return $"versions/{version}/{DocumentName}.{lang}.json";
+            yield return $"versions/{version}/{DocumentName}.json";
+        }
+        yield return $"{DocumentName}.{lang}.json";
+        yield return $"{DocumentName}.json";
+    }
+
+    /// <summary>A document name as <see cref="Candidates"/> makes them (what may be published).</summary>
+    public static bool IsDocumentName(string name) => DocumentNamePattern().IsMatch(name);
+
+    public async ValueTask<Storage.ConfigDocument?> FindAsync(string lang, string? version, CancellationToken cancellation)
+    {
+        if (Resolve(lang, version) is not { } path)
+            return null;
+        var name = Path.GetRelativePath(Folder, path).Replace('\\', '/');
+        return new Storage.ConfigDocument(name, await ReadAsync(path, cancellation));
+    }
+
+    public IReadOnlyList<string> Names() =>
+        Directory.Exists(Folder)
+            ? Directory.EnumerateFiles(Folder, DocumentName + "*.json", SearchOption.AllDirectories)
+                .Select(p => Path.GetRelativePath(Folder, p).Replace('\\', '/')).Where(IsDocumentName).Order(StringComparer.Ordinal).ToList()
+            : [];
+
+    public void Put(string name, string text, long nowMs)
+    {
+        if (!IsDocumentName(name))
+            throw new ArgumentException($"Not a configuration document name: {name}");
+        var path = Path.Combine(Folder, name);
+        BubbleRescue.Engine.OwnerOnly.OwnFolder(Path.GetDirectoryName(path)!);
+        var temp = path + ".new";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
     }
 
     public static bool IsValidLang(string lang) => LangPattern().IsMatch(lang);
@@ -82,6 +122,9 @@ public sealed partial class ConfigDocumentStore
         using var reader = new StreamReader(stream);
         return await reader.ReadToEndAsync(cancellation);
     }
+
+    [GeneratedRegex("^(versions/(?!\\.+/)[0-9A-Za-z._-]{1,32}/)?GameConfig(\\.[A-Za-z]{2,8}(-[A-Za-z0-9]{1,8})?)?\\.json$")]
+    private static partial Regex DocumentNamePattern();
 
     [GeneratedRegex("^[A-Za-z]{2,8}(-[A-Za-z0-9]{1,8})?$")]
     private static partial Regex LangPattern();

@@ -27,8 +27,8 @@ public static class ConfigEndpoints
     private static async Task<IResult> ServeAsync(
         string lang,
         HttpContext context,
-        ConfigDocumentStore store,
-        SecretStore secrets,
+        IConfigDocuments documents,
+        ISecretStorage secrets,
         ServiceAddress address,
         ILoggerFactory loggers)
     {
@@ -56,28 +56,26 @@ public static class ConfigEndpoints
             return Results.BadRequest("bad time");
         }
 
-        var path = store.Resolve(lang, version);
-        if (path is null)
+        if (await documents.FindAsync(lang, version, context.RequestAborted) is not { } document)
         {
             log.LogWarning("No configuration document for lang {Lang}, version {Version}", lang, version ?? "-");
             return Results.NotFound("no configuration document");
         }
 
-        var text = await store.ReadAsync(path, context.RequestAborted);
-        if (text is null)
+        if (document.Text is not { } text)
         {
-            log.LogError("Configuration document {Path} is over the size cap; not served", path);
+            log.LogError("Configuration document {Path} is over the size cap; not served", document.Name);
             return Results.Problem("configuration document too large", statusCode: StatusCodes.Status500InternalServerError);
         }
 
         if (!LooksLikeJson(text))
         {
             // The operator's file is served as it stands (the game copes), but say so here.
-            log.LogWarning("Configuration document {Path} is not valid JSON", path);
+            log.LogWarning("Configuration document {Path} is not valid JSON", document.Name);
         }
 
         var filled = DocumentPlaceholders.Fill(text, address.BaseUrlFor(context.Request), () => secrets.GetOrCreate("tipKey"));
-        context.Response.Headers["X-Config-Document"] = Path.GetRelativePath(store.Folder, path).Replace('\\', '/');
+        context.Response.Headers["X-Config-Document"] = document.Name;
         return Results.Text(filled, "application/json; charset=utf-8");
     }
 

@@ -4,7 +4,8 @@ namespace BubbleRescue.Services.Storage;
 
 /// <summary>
 /// Brings the database up to the newest schema. Each step runs in its own transaction
-/// together with the version bump, so a crash never leaves a half-applied step.
+/// together with its version record, so a crash never leaves a half-applied step; any step
+/// not yet recorded runs, lowest version first.
 /// Later endpoints add their tables by appending to <see cref="ServiceSchema.Migrations"/>.
 /// </summary>
 public static class SchemaMigrator
@@ -33,7 +34,7 @@ public static class SchemaMigrator
         foreach (var migration in ordered)
         {
             using var transaction = connection.BeginTransaction();
-            if (ReadVersion(connection, transaction) >= migration.Version)
+            if (Applied(connection, transaction, migration.Version))
             {
                 transaction.Rollback();
                 continue;
@@ -69,6 +70,17 @@ public static class SchemaMigrator
         command.CommandText =
             "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at_ms INTEGER NOT NULL);";
         command.ExecuteNonQuery();
+    }
+
+    // Each step is recorded by its own version, not by the highest one, so a step that arrives in a later
+    // release with a lower number than one already applied (work merged in another order) still runs.
+    private static bool Applied(SqliteConnection connection, SqliteTransaction transaction, int version)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT COUNT(*) FROM schema_version WHERE version = $version;";
+        command.Parameters.AddWithValue("$version", version);
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
     }
 
     private static int ReadVersion(SqliteConnection connection, SqliteTransaction? transaction)

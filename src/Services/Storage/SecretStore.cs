@@ -6,7 +6,7 @@ namespace BubbleRescue.Services.Storage;
 /// Secrets generated once per data folder (for example the key shared with the tip page),
 /// so no key ships inside the packaged documents.
 /// </summary>
-public sealed class SecretStore(ServiceDatabase database)
+public sealed class SecretStore(ServiceDatabase database) : ISecretStorage
 {
     /// <summary>The named secret, created as 32 random hex digits on first use.</summary>
     public string GetOrCreate(string name)

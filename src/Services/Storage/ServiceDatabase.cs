@@ -13,9 +13,16 @@ public sealed class ServiceDatabase
     private readonly string _connectionString;
 
     public ServiceDatabase(string dataDir)
+        : this(dataDir, Path.Combine(dataDir, FileName))
     {
-        BubbleRescue.Engine.OwnerOnly.OwnFolder(dataDir);
-        FilePath = Path.Combine(dataDir, FileName);
+    }
+
+    private ServiceDatabase(string folder, string filePath, bool ownFolder = true)
+    {
+        // The data folder is ours to narrow; a folder named by --db sqlite:PATH is only created when missing.
+        if (ownFolder || !Directory.Exists(folder))
+            BubbleRescue.Engine.OwnerOnly.OwnFolder(folder);
+        FilePath = filePath;
         // Made here, owner-only, so SQLite's journal files take the same mode.
         BubbleRescue.Engine.OwnerOnly.EnsureFile(FilePath);
         _connectionString = new SqliteConnectionStringBuilder
@@ -28,6 +35,13 @@ public sealed class ServiceDatabase
     }
 
     public string FilePath { get; }
+
+    /// <summary>A database file at any path (<c>--db sqlite:PATH</c>).</summary>
+    public static ServiceDatabase AtFile(string filePath)
+    {
+        var full = Path.GetFullPath(filePath);
+        return new ServiceDatabase(Path.GetDirectoryName(full)!, full, ownFolder: false);
+    }
 
     /// <summary>Opens a connection with foreign keys on and a busy wait, so concurrent requests queue instead of failing.</summary>
     public SqliteConnection Open()

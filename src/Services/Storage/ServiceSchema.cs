@@ -78,5 +78,8 @@ public static class ServiceSchema
                 received_at_ms INTEGER NOT NULL
             );
             """),
+        // Kept in step with the PostgreSQL list: there the documents move into a table; here they stay files.
+        // 4 is taken by the report tables, which land separately.
+        new(5, "configuration documents (files in the data folder on SQLite)", "SELECT 1;"),
     ];
 }

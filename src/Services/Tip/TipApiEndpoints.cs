@@ -46,7 +46,7 @@ public static class TipApiEndpoints
         return Json(answer);
     }
 
-    private static async Task<IResult> EventAsync(HttpContext context, ITipStorage store, SecretStore secrets)
+    private static async Task<IResult> EventAsync(HttpContext context, ITipStorage store, ISecretStorage secrets)
     {
         if (await ReadAsync(context, store) is not { } call)
             return Results.Unauthorized();

@@ -54,7 +54,7 @@ public static class TipPageEndpoints
         return Results.Text(Html.Value, "text/html; charset=utf-8");
     }
 
-    private static async Task<IResult> SignInAsync(HttpContext context, ITipStorage store, TipBridge bridge, SecretStore secrets)
+    private static async Task<IResult> SignInAsync(HttpContext context, ITipStorage store, TipBridge bridge, ISecretStorage secrets)
     {
         context.Response.Headers.CacheControl = "no-store";
         if (!context.Request.HasFormContentType)

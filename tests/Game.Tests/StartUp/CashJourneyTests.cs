@@ -6,26 +6,47 @@ using BubbleRescue.Game.Scenes;
 using BubbleRescue.Game.Tests.Support;
 using BubbleRescue.Services;
 using BubbleRescue.Services.Cash;
+using BubbleRescue.TestSupport;
 using tarn;
 
 namespace BubbleRescue.Game.Tests.StartUp;
 
 /// <summary>
 /// Cash rewards in the game as the executable composes it, pointed at a cash server with a quick schedule: the
-/// first envelope opens at once, the second after a rewarded video from the ad layer, then a withdrawal.
+/// first envelope opens at once, the second after a rewarded video from the ad layer, then a withdrawal. The
+/// server runs on its embedded SQLite file and, as a deployment would, on PostgreSQL (the test server that
+/// scripts/test.sh starts; without one that row is reported skipped, and fails on CI).
 /// </summary>
 public sealed class CashJourneyTests
 {
-    [Fact]
-    public async Task A_player_earns_two_envelopes_watches_the_video_for_the_second_and_withdraws()
+    public static TheoryData<string> Databases() => new(["sqlite", "postgres"]);
+
+    [NeedsTheory]
+    [MemberData(nameof(Databases))]
+    public async Task A_player_earns_two_envelopes_watches_the_video_for_the_second_and_withdraws(string database)
     {
         var dir = Path.Combine(Path.GetTempPath(), "br-cash-journey-" + Guid.NewGuid().ToString("N"));
+        string? scratch = null;
         try
         {
-            await Journey(dir);
+            BubbleRescue.Services.Storage.DatabaseTarget? target = null;
+            if (database == "postgres")
+            {
+                var admin = Environment.GetEnvironmentVariable("BR_TEST_POSTGRES");
+                Needs.Met(string.IsNullOrEmpty(admin) ? "PostgreSQL was skipped: BR_TEST_POSTGRES names no server (scripts/test.sh starts a throw-away one)" : null);
+                scratch = "br_journey_" + Guid.NewGuid().ToString("N");
+                Admin(admin!, $"CREATE DATABASE {scratch};");
+                target = BubbleRescue.Services.Storage.DatabaseTarget.Parse(new UriBuilder(new Uri(admin!)) { Path = "/" + scratch }.Uri.ToString());
+            }
+            await Journey(dir, target);
         }
         finally
         {
+            if (scratch is not null)
+            {
+                Npgsql.NpgsqlConnection.ClearAllPools();
+                Admin(Environment.GetEnvironmentVariable("BR_TEST_POSTGRES")!, $"DROP DATABASE IF EXISTS {scratch} WITH (FORCE);");
+            }
             try
             {
                 Directory.Delete(dir, recursive: true);
@@ -37,10 +58,19 @@ public sealed class CashJourneyTests
         }
     }
 
-    private static async Task Journey(string dir)
+    private static void Admin(string adminUrl, string sql)
+    {
+        using var connection = new Npgsql.NpgsqlConnection(BubbleRescue.Services.Storage.DatabaseTarget.ToConnectionString(adminUrl));
+        connection.Open();
+        using var command = new Npgsql.NpgsqlCommand(sql, connection);
+        command.ExecuteNonQuery();
+    }
+
+    private static async Task Journey(string dir, BubbleRescue.Services.Storage.DatabaseTarget? database)
     {
         await using var services = await ServicesHost.StartAsync(new ServicesOptions
         {
+            Database = database,
             DataDir = Path.Combine(dir, "services"),
             SeedConfigDir = Path.Combine(AppContext.BaseDirectory, "assets", "Configs", "GameConfig"),
             Cash = new CashRules { GrantInterval = TimeSpan.Zero, AmountsCents = [2888, 520] },

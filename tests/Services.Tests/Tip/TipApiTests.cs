@@ -28,7 +28,7 @@ public sealed class TipApiTests : IAsyncLifetime
         _temp.Dispose();
     }
 
-    private string TipKey => _host.Services.GetRequiredService<SecretStore>().GetOrCreate("tipKey");
+    private string TipKey => _host.Services.GetRequiredService<ISecretStorage>().GetOrCreate("tipKey");
 
     private ITipStorage Store => _host.Services.GetRequiredService<ITipStorage>();
 

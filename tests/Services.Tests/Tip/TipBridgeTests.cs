@@ -78,7 +78,7 @@ public sealed class TipBridgeTests : IAsyncLifetime
     [Fact]
     public async Task A_watched_ad_the_page_asked_for_pays_its_coins_once()
     {
-        var key = _host.Services.GetRequiredService<SecretStore>().GetOrCreate("tipKey");
+        var key = _host.Services.GetRequiredService<ISecretStorage>().GetOrCreate("tipKey");
         var session = TipApiTests.NewSession();
         var (uid, _) = await TipApiTests.SignInAsync(_http, key, session: session);
         var store = _host.Services.GetRequiredService<ITipStorage>();
