@@ -18,6 +18,12 @@ public sealed class DesktopOptions
     public bool Vsync { get; init; } = true;
     public LaunchOptions Launch { get; init; } = new();
 
+    /// <summary>When set, every frame advances the game by exactly this much (recorded and replayed games).</summary>
+    public double? SteppedDelta { get; init; }
+
+    /// <summary>Frames a second the window aims at.</summary>
+    public int TargetFps { get; init; } = 60;
+
     /// <summary>Frame times are written here on exit (benchmarks read them).</summary>
     public string? FrameTimesPath { get; init; }
 
@@ -46,7 +52,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every picture is a pre-smoothed texture, and 4x samples cost more than the rest of the frame.
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Vsync && options.ScreenshotPath is null)
+        if (options.Vsync && options.ScreenshotPath is null && options.SteppedDelta is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, GameBoot.Title);
@@ -89,7 +95,9 @@ public static class DesktopHost
             var last = clock.Elapsed.TotalSeconds;
             var frame = 0;
             var focused = true;
-            var pacer = new FramePacer();
+            // A stepped game (recording, replay) keeps one pace: each frame is one step of game time.
+            var pacer = options.SteppedDelta is null ? new FramePacer()
+                : new FramePacer { ActivePeriod = 1.0 / options.TargetFps, IdlePeriod = 1.0 / options.TargetFps };
             var pacing = options.ScreenshotPath is null;
             string? firstFrameLogged = null;
             var compactPending = false;
@@ -100,7 +108,7 @@ public static class DesktopHost
                 Screen.WindowHeight = Raylib.GetScreenHeight();
                 var now = clock.Elapsed.TotalSeconds;
                 // A fixed step while capturing keeps screenshots the same from run to run.
-                var dt = options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(now - last, 0.25);
+                var dt = options.SteppedDelta ?? (options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(now - last, 0.25));
                 last = now;
 
                 var isFocused = Raylib.IsWindowFocused();

@@ -28,6 +28,8 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Boot(Runtime runtime, LaunchOptions launch, string dataDir)
     {
+        // The editor's "Ask the bot" plays in a child process of this executable.
+        BubbleRescue.Game.Editor.BotProof.Run ??= BotProofCommand.RunChild;
         var services = EmbeddedServices.Start(launch.ServicesUrl, dataDir);
         var resolved = new LaunchOptions
         {

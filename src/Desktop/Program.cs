@@ -14,12 +14,17 @@ var services = new Option<string?>("--services") { Description = "URL of the gam
 var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540, CustomParser = r => Whole(r) ?? 0 };
 var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960, CustomParser = r => Whole(r) ?? 0 };
 var attribution = new Option<string?>("--attribution") { Description = "Report this install as organic or non-organic to the attribution stand-in." };
+var record = new Option<string?>("--record") { Description = "Write every game played to this replay file (later games get -2, -3 …)." };
+var replay = new Option<string?>("--replay") { Description = "Play this replay file (in the window, or with --headless print its result)." };
+var fast = new Option<bool>("--fast") { Description = "With --replay: play it four times as fast." };
+var headless = new Option<bool>("--headless") { Description = "With --replay: no window; print the final score, stars and field hash." };
 var noSound = new Option<bool>("--no-sound") { Description = "Play without sound: no audio device is opened." };
+var botProof = new Option<string?>("--bot-proof") { Description = "Let the bot play this level file and print its verdict (the editor's helper).", Hidden = true };
 var frameTimes = new Option<string?>("--frame-times") { Description = "Write each frame's time in ms to this file on exit." };
 
 var root = new RootCommand("Bubble Rescue: aim, shoot and pop bubbles to free the trapped animals.")
 {
-    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution, noSound,
+    dataDir, screenshot, frames, scene, level, lang, services, width, height, frameTimes, attribution, noSound, record, replay, fast, headless, botProof,
 };
 
 // Each check looks at its own option only; a value the parser already refused throws when read, and is skipped.
@@ -32,8 +37,32 @@ Check(scene, v => v is not null && !GameBoot.SceneNames.Contains(v), "--scene mu
 root.SetAction(parse =>
 {
     BubbleRescue.Game.Platform.Analytics.AppsFlyer.AttributionOverride = parse.GetValue(attribution);
+    if (parse.GetValue(botProof) is { } proofPath)
+        return BotProofCommand.Play(proofPath, BubbleRescue.Game.Editor.BotProof.Games);
+    var replayPath = parse.GetValue(replay);
+    var replayFile = default(BubbleRescue.Game.Playfield.ReplayFile);
+    if (replayPath is not null)
+    {
+        if (ReplayCommand.Load(replayPath) is not { } loaded)
+            return 2;
+        replayFile = loaded;
+        if (parse.GetValue(headless))
+            return ReplayCommand.RunHeadless(replayFile, replayPath);
+        BubbleRescue.Game.Playfield.GameReplay.Pending = replayFile;
+    }
+    else if (parse.GetValue(headless) || parse.GetValue(fast))
+    {
+        Console.Error.WriteLine("--headless and --fast go with --replay FILE.");
+        return 2;
+    }
+    if (parse.GetValue(record) is { } recordPath)
+        BubbleRescue.Game.Playfield.GameReplay.RecordPath = Path.GetFullPath(recordPath);
+    var stepped = replayFile is not null || parse.GetValue(record) is not null;
     return DesktopHost.Run(new DesktopOptions
     {
+        // Recorded and replayed games run one physics step a frame, the clock a replay repeats exactly on.
+        SteppedDelta = stepped ? BubbleRescue.Game.Playfield.ReplayRunner.StepDelta : null,
+        TargetFps = !stepped ? 60 : parse.GetValue(fast) ? 200 : 50,
         DataDir = parse.GetValue(dataDir),
         ScreenshotPath = parse.GetValue(screenshot),
         Frames = parse.GetValue(frames),
@@ -44,7 +73,7 @@ root.SetAction(parse =>
         Launch = new LaunchOptions
         {
             Scene = parse.GetValue(scene),
-            Level = parse.GetValue(level),
+            Level = replayFile?.Level ?? parse.GetValue(level),
             Language = parse.GetValue(lang),
             ServicesUrl = parse.GetValue(services),
         },

@@ -15,7 +15,7 @@ public static class GameBoot
 
     private static string[] BuildSceneNames() =>
     [
-        MapScene.Name, GameScene.Name, LoadingScene.Name, TitleScene.Name, GalleryScene.Name, SpriteLoadScene.Name,
+        MapScene.Name, GameScene.Name, Editor.EditorScene.Name, LoadingScene.Name, TitleScene.Name, GalleryScene.Name, SpriteLoadScene.Name,
         BubbleRescue.Game.Platform.AdNetwork.AdNetworkDemoScene.Name,
         .. MenuPreviewScene.Menus.Keys.Select(static k => MenuPreviewScene.Prefix + k),
         .. RewardPreviewScene.Screens.Keys.Select(static k => MenuPreviewScene.Prefix + k),
@@ -32,6 +32,7 @@ public static class GameBoot
         RewardPreviewScene.Register();
         Playfield.PlayfieldBoot.Register();
         MapScene.Register();
+        Editor.EditorScene.Register();
     }
 
     public static string FirstScene(LaunchOptions options)
@@ -68,6 +69,7 @@ public static class GameBoot
         RegisterScenes();
         Flow.Map.MapFlowBridge.RouteSceneChanges();
         Flow.Setup.FlowSetup.EnsureGlobals();
+        Flow.Menus.MotionSettings.Apply();
         var next = FirstScene(options);
         if (!SceneManager.Exists(next))
         {

@@ -150,7 +150,8 @@ public sealed class ForgeTests : IDisposable
 
     [Theory]
     [InlineData("--levels 5-9 --budget 3 --workers 2 --keep none", 5, 9, 3, 2)]
-    [InlineData("--levels 17", 17, 17, 20, -1)]
+    // A proof plays 100 games unless told otherwise.
+    [InlineData("--levels 17", 17, 17, 100, -1)]
     public void Options_are_read(string line, int first, int last, int budget, int workers)
     {
         var o = ForgeOptions.Parse(line.Split(' '));

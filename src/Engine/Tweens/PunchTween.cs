@@ -17,7 +17,7 @@ public sealed class PunchTween<T> : Tween where T : struct
         _get = get ?? throw new ArgumentNullException(nameof(get));
         _set = set ?? throw new ArgumentNullException(nameof(set));
         _math = math;
-        Amount = punch;
+        Amount = ReducedMotion ? default : punch;
         _duration = Math.Max(0f, duration);
         Vibrato = Math.Max(1, vibrato);
         Elasticity = Math.Clamp(elasticity, 0f, 1f);

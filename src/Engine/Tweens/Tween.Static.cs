@@ -5,6 +5,9 @@ namespace BubbleRescue.Engine.Tweens;
 
 public abstract partial class Tween
 {
+    /// <summary>The player asked for less motion: punches (kicks, wobbles) keep still.</summary>
+    public static bool ReducedMotion { get; set; }
+
     /// <summary>Ease given to new value tweens (sequences and punches play linearly).</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 

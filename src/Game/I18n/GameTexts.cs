@@ -102,4 +102,18 @@ public static class GameTexts
     public const string LivesRefillIn = "Next life in {0}";
     public const string DoubleIt = "Double it";
     public const string GoldAward = "Gold award";
+    public const string SaveLastGame = "Save last game";
+    public const string ReplaySavedTo = "Replay saved: {0}";
+    public const string NoGameToSave = "No game to save yet";
+    public const string ReducedMotion = "Reduced motion";
+    public const string MouseAimReadout = "Mouse aim readout";
+    public const string LevelEditor = "Level editor";
+    public const string OneBounce = "{0} bounce";
+    public const string Bounces = "{0} bounces";
+    public const string EditorSave = "Save";
+    public const string EditorPlay = "Play";
+    public const string EditorAskBot = "Ask the bot";
+    public const string EditorSavedAs = "Saved as {0}";
+    public const string EditorBotVerdict = "Bot: {0}% won, {1} moves, stars {2}";
+    public const string EditorBotWorking = "The bot is playing… {0}%";
 }

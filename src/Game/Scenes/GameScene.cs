@@ -33,6 +33,8 @@ public static partial class GameScene
     public static void Build()
     {
         PlayfieldBoot.ApplyStartLevel();
+        // First, so it seeds the field's draws and steps before the controller does.
+        GameReplay.BeginLevel();
         PlayfieldArt.EnsureRegistered();
         DefineLayers();
         var camera = BuildCamera();
@@ -81,6 +83,7 @@ public static partial class GameScene
         hud.AddComponent<FloatText>();
         NoticePanel.Create(hud);
         hud.AddComponent<AimControl>();
+        hud.AddComponent<AimReadout>();
         if (PlayfieldHooks.AimGuide is { } guide)
             guide(hud);
         else

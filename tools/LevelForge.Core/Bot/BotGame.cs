@@ -28,6 +28,9 @@ public static class BotGame
     /// <summary>Frames a whole game may take before it counts as stuck (a lost game).</summary>
     public const int FrameCap = 60000;
 
+    /// <summary>The last game played in this process, as a replay file (its result filled in when it ended).</summary>
+    public static ReplayFile? LastReplay { get; private set; }
+
     /// <summary>Stopwatch ticks spent planning shots in this process, for the benchmark.</summary>
     public static long PlanTicks;
 
@@ -63,6 +66,10 @@ public static class BotGame
             var result = new Session(host, new ShotPlanner(weights, new Random(seed * 7919 + 17)), weights).Run();
             if (sound.TailSeconds > 0)
                 host.RunSeconds(sound.TailSeconds);
+            // The recorder's result waits for the send-off and the pots; the bot's result above is already taken.
+            for (var i = 0; i < 5000 && GameReplay.Current is { Outcome: null }; i++)
+                host.RunFrames(1);
+            LastReplay = GameReplay.Current?.Recording();
             return result;
         }
         finally

@@ -9,7 +9,7 @@ public sealed record ForgeOptions
     public int Last { get; init; } = LevelRecipe.LastLevel;
 
     /// <summary>Games per proof run of a level (the open-ended run plays three quarters of that).</summary>
-    public int Budget { get; init; } = 20;
+    public int Budget { get; init; } = 100;
 
     public int Seed { get; init; } = 1;
 
@@ -38,7 +38,7 @@ public sealed record ForgeOptions
     public const string Usage =
         "LevelForge [--levels a-b] [--budget games] [--workers n] [--out folder] [--report folder|none] [--keep a-b|none] [--seed s]\n"
         + "  Writes level files a..b (default 1-210) proven by the bot, and the report (levels.csv, levels.png).\n"
-        + "  --budget  games per proof run of a level (default 20)\n"
+        + "  --budget  games per proof run of a level (default 100)\n"
         + "  --workers child processes at once (default cores - 1, at most 14); 0 runs in this process\n"
         + "  --keep    existing level files tried first and kept when they pass (default 1-24)";
 

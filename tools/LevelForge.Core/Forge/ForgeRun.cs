@@ -27,13 +27,17 @@ public static class ForgeRun
         log.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Forging levels {o.First}-{o.Last}, {o.Budget} games a proof run, {(o.Workers > 0 && child is not null ? $"{o.Workers} worker processes" : "in this process")}."));
 
+        var total = o.Levels.Count();
         void Finished(LevelReport r)
         {
             File.WriteAllText(LevelPath(outDir, r.Level), r.Text);
             done.Add(r);
+            // The time left, from the pace so far.
+            var count = done.Count;
+            var left = TimeSpan.FromSeconds(clock.Elapsed.TotalSeconds / count * (total - count));
             lock (log)
                 log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  level {r.Level,3}: {r.Source,-9} {r.Colours} colours, {r.Moves,3} moves, {r.Animals} animals, win {r.WinRate:P0} (wanted {r.TargetRate:P0}), {r.Seconds:F1} s {r.Specials}"));
+                    $"  [{count}/{total}, about {left.TotalMinutes:F1} min left] level {r.Level,3}: {r.Source,-9} {r.Colours} colours, {r.Moves,3} moves, {r.Animals} animals, win {r.WinRate:P0} [{r.WinInterval.Low:P0}–{r.WinInterval.High:P0}] (wanted {r.TargetRate:P0}), {r.Seconds:F1} s {r.Specials}"));
         }
 
         if (o.Workers <= 0 || child is null)
@@ -57,7 +61,13 @@ public static class ForgeRun
         }
 
         if (!string.IsNullOrEmpty(o.Report))
-            WriteReport(o.Report, done);
+        {
+            var all = WriteReport(o.Report, done);
+            var breaks = CurveCheck.Find(all);
+            log.WriteLine(breaks.Count == 0 ? "The curve keeps its smoothing rules." : $"The curve breaks its smoothing rules at {breaks.Count} levels:");
+            foreach (var b in breaks)
+                log.WriteLine("  " + b);
+        }
         log.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Done: {done.Count} levels in {clock.Elapsed.TotalMinutes:F1} min."));
         return done.OrderBy(r => r.Level).ToList();
@@ -99,7 +109,7 @@ public static class ForgeRun
     }
 
     /// <summary>Writes levels.csv (rows of levels not in this run are kept from the old file) and the plot.</summary>
-    public static void WriteReport(string folder, IEnumerable<LevelReport> fresh)
+    public static List<LevelReport> WriteReport(string folder, IEnumerable<LevelReport> fresh)
     {
         Directory.CreateDirectory(folder);
         var csv = Path.Combine(folder, ReportCsv);
@@ -111,8 +121,10 @@ public static class ForgeRun
                 rows[r.Level] = r;
             }
         foreach (var r in fresh)
-            rows[r.Level] = r;
+            rows[r.Level] = rows.TryGetValue(r.Level, out var old) && old.Challenge ? r with { Challenge = true } : r;
         File.WriteAllText(csv, LevelReport.Csv(rows.Values));
-        ReportPlot.Save(rows.Values.OrderBy(r => r.Level).ToList(), Path.Combine(folder, ReportPng));
+        var ordered = rows.Values.OrderBy(r => r.Level).ToList();
+        ReportPlot.Save(ordered, Path.Combine(folder, ReportPng));
+        return ordered;
     }
 }

@@ -25,18 +25,37 @@ public sealed record LevelReport
     public int Attempts { get; init; }
     public double Seconds { get; init; }
 
+    /// <summary>Marked by hand as a deliberate challenge: the curve's smoothing rules leave it alone.</summary>
+    public bool Challenge { get; init; }
+
+    /// <summary>The 95 % interval of the bot's win rate (Wilson score interval over the games played).</summary>
+    public (double Low, double High) WinInterval => Wilson(WinRate, Games);
+
+    public static (double Low, double High) Wilson(double rate, int games)
+    {
+        if (games <= 0)
+            return (0, 1);
+        const double z = 1.959964;
+        var n = (double)games;
+        var centre = (rate + z * z / (2 * n)) / (1 + z * z / n);
+        var half = z * Math.Sqrt(rate * (1 - rate) / n + z * z / (4 * n * n)) / (1 + z * z / n);
+        return (Math.Max(0, centre - half), Math.Min(1, centre + half));
+    }
+
     /// <summary>The level file; not part of the CSV.</summary>
     public string Text { get; init; } = "";
 
     public static string CsvHeader =>
-        "level,source,colours,moves,rows,animals,specials,intro,target_win_rate,games,bot_win_rate,median_score,median_moves_used,star1,star2,star3,attempts,seconds";
+        "level,source,colours,moves,rows,animals,specials,intro,target_win_rate,games,bot_win_rate,median_score,median_moves_used,star1,star2,star3,attempts,seconds,win_low95,win_high95,challenge";
 
     public string ToCsv() => string.Join(',',
         Level.ToString(CultureInfo.InvariantCulture), Source, Num(Colours), Num(Moves), Num(Rows), Num(Animals),
         Specials.Length == 0 ? "none" : Specials, Intro.Length == 0 ? "-" : Intro,
         TargetRate.ToString("F2", CultureInfo.InvariantCulture), Num(Games), WinRate.ToString("F2", CultureInfo.InvariantCulture),
         Num(MedianScore), Num(MedianMoves), Num(Star1), Num(Star2), Num(Star3), Num(Attempts),
-        Seconds.ToString("F1", CultureInfo.InvariantCulture));
+        Seconds.ToString("F1", CultureInfo.InvariantCulture),
+        WinInterval.Low.ToString("F3", CultureInfo.InvariantCulture), WinInterval.High.ToString("F3", CultureInfo.InvariantCulture),
+        Challenge ? "yes" : "no");
 
     public static LevelReport FromCsv(string line)
     {
@@ -64,6 +83,8 @@ public sealed record LevelReport
             Star3 = int.Parse(f[15], inv),
             Attempts = int.Parse(f[16], inv),
             Seconds = double.Parse(f[17], inv),
+            // Older reports end at the seconds; the interval columns are worked out again from games and rate.
+            Challenge = f.Length >= 21 && f[20].Trim() == "yes",
         };
     }
 

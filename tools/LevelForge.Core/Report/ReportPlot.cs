@@ -23,6 +23,7 @@ public static class ReportPlot
     private static readonly Color Ink = new(40, 40, 48);
     private static readonly Color Grid = new(226, 228, 234);
     private static readonly Color WinColour = new(30, 110, 220);
+    private static readonly Color IntervalColour = new(150, 185, 240);
     private static readonly Color TargetColour = new(150, 150, 160);
     private static readonly Color MovesColour = new(235, 120, 20);
     private static readonly Color WeakColour = new(220, 40, 40);
@@ -68,6 +69,12 @@ public static class ReportPlot
 
         // Moves, then win rate on top.
         Series(c, rows.Select(r => new Vector2(X(r.Level), YMoves(r.Moves))).ToList(), MovesColour, 2.5f, 0f);
+        // Each level's 95 % interval of the win rate, under its point.
+        foreach (var r in rows)
+        {
+            var (low, high) = r.WinInterval;
+            c.DrawLine(X(r.Level), YRate((float)low), X(r.Level), YRate((float)high), 1.5f, IntervalColour);
+        }
         Series(c, rows.Select(r => new Vector2(X(r.Level), YRate(r.WinRate))).ToList(), WinColour, 2.5f, 3.5f);
         foreach (var r in rows.Where(r => r.Source == "weak"))
             c.FillCircle(X(r.Level), YRate(r.WinRate), 6f, WeakColour);

@@ -62,6 +62,7 @@ public abstract class BoostBase
     {
         if (EnableClickButton())
             return;
+        ReplayTaps.Note(ReplayAction.Boost, (int)m_BoostType);
         if (IsInUse)
             ClickOnEnable();
         else

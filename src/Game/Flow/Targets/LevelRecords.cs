@@ -12,11 +12,16 @@ public static class LevelRecords
 
     public static int GetStars(int level) => Store.GetInt(StarsKey(level), 0);
 
+    /// <summary>A trial game (a level played from the editor) leaves stars and best scores as they were.</summary>
+    public static bool Unrecorded { get; set; }
+
     /// <summary>Where the map's progress store plugs in; it stores the stars itself.</summary>
     public static Action<int, int>? StarsSaver { get; set; }
 
     public static void SaveLevelStarsCount(int level, int stars)
     {
+        if (Unrecorded)
+            return;
         if (StarsSaver is { } saver)
         {
             saver(level, stars);
@@ -30,6 +35,8 @@ public static class LevelRecords
 
     public static void SetBestScore(int level, int score)
     {
+        if (Unrecorded)
+            return;
         Store.SetInt(ScoreKey(level), score);
         Store.Save();
     }

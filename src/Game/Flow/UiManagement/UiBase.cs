@@ -82,8 +82,10 @@ public abstract class UiBase : Component
         }
         Opening = true;
         panel.KillTweens();
-        panel.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        panel.Transform.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack).SetUnscaled().OnComplete(() =>
+        // With reduced motion the card only fades in with its backdrop: no pop from small, no overshoot.
+        var still = Tween.ReducedMotion;
+        panel.Transform.LocalScale = still ? Vector3.One : new Vector3(0.6f, 0.6f, 1f);
+        panel.Transform.ScaleTo(1f, OpenSeconds).SetEase(still ? Ease.Linear : Ease.OutBack).SetUnscaled().OnComplete(() =>
         {
             Opening = false;
             OnFinished();

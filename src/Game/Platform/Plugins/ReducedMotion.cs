@@ -1,18 +1,13 @@
-using BubbleRescue.Engine;
+using BubbleRescue.Game.Flow.Menus;
 
 namespace TarnGames.Utils;
 
-/// <summary>The settings' reduced-motion switch: while it is on the view never shakes.</summary>
+/// <summary>The settings' reduced-motion switch, as the platform pieces read it: while it is on the view never shakes.</summary>
 public static class ReducedMotion
 {
-    /// <summary>Settings key (int, 0): 1 while the player asked for less motion.</summary>
-    public const string Key = "reducedMotion";
+    public const string Key = MotionSettings.ReducedMotionKey;
 
-    public static bool On => Store.GetInt(Key, 0) != 0;
+    public static bool On => MotionSettings.ReducedMotion;
 
-    public static void Set(bool on)
-    {
-        Store.SetInt(Key, on ? 1 : 0);
-        Store.Save();
-    }
+    public static void Set(bool on) => MotionSettings.SetReducedMotion(on);
 }

@@ -8,7 +8,12 @@ public static class PlayRandom
     // Only for code run with no engine (tools, pure tests); seeded so it is repeatable as well.
     private static readonly Random Detached = new(20260101);
 
-    public static Random Source => Runtime.Current?.Random ?? Detached;
+    private static Random? _game;
+
+    /// <summary>Gives a game its own seeded source while it is recorded or played back (null returns to the engine's).</summary>
+    public static void Seed(int? seed) => _game = seed is { } s ? new Random(s) : null;
+
+    public static Random Source => _game ?? Runtime.Current?.Random ?? Detached;
 
     /// <summary>A whole number in [0, count).</summary>
     public static int Index(int count) => count <= 1 ? 0 : Source.Next(count);

@@ -94,6 +94,7 @@ public sealed class Lamp : Component, IPowerBall
     {
         if (ball == null || !MaxEnergy || PlayState.Status != GameState.Playing)
             return;
+        ReplayTaps.Note(ReplayAction.Lamp, (int)colorLamp);
         if (_choice)
             ResetPower();
         else
