@@ -147,9 +147,7 @@ public sealed class ServicesHost : IAsyncDisposable
             : Cash.AdminToken.LoadOrCreate(dataDir));
         builder.Services.AddSingleton(Cash.PersonalDataCipher.LoadOrCreate(dataDir));
         builder.Services.AddSingleton(storage.Tips);
-        // The report tables exist on SQLite only so far; elsewhere the report endpoints answer 503.
-        if (storage is SqliteServiceStorage sqlite)
-            builder.Services.AddSingleton<Reports.IReportStorage>(new Reports.SqliteReportStorage(sqlite.Database));
+        builder.Services.AddSingleton(storage.Reports);
         builder.Services.AddSingleton(sp => new TipRulesFile(dataDir, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton<TipBridge>();
 

@@ -55,6 +55,8 @@ public interface IServiceStorage : IDisposable
     ICashStorage Cash { get; }
 
     Tip.ITipStorage Tips { get; }
+
+    Reports.IReportStorage Reports { get; }
 }
 
 /// <summary>

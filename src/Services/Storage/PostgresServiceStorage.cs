@@ -22,7 +22,10 @@ public sealed class PostgresServiceStorage : IServiceStorage, ISecretStorage
         Cash = new PostgresCashStorage(Database);
         Documents = new Config.PostgresConfigDocuments(Database, maxDocumentBytes);
         Tips = new Tip.PostgresTipStorage(Database);
+        Reports = new Reports.PostgresReportStorage(Database);
     }
+
+    public Reports.IReportStorage Reports { get; }
 
     public Tip.ITipStorage Tips { get; }
 

@@ -22,6 +22,10 @@ public sealed class SqliteServiceStorage : IServiceStorage
 
     private Tip.ITipStorage? _tips;
 
+    public Reports.IReportStorage Reports => _reports ??= new Reports.SqliteReportStorage(Database);
+
+    private Reports.IReportStorage? _reports;
+
     public string Backend => "sqlite";
 
     public string Where => "sqlite:" + Database.FilePath;

@@ -1,32 +1,50 @@
 using System.Net;
 using System.Text;
 using BubbleRescue.Services.Reports;
+using BubbleRescue.Services.Tests.Storage;
+using BubbleRescue.TestSupport;
 using TarnGames.Net;
 
 namespace BubbleRescue.Services.Tests.Reports;
 
+/// <summary>The report endpoints on loopback; the storage-bound ones on both back ends.</summary>
 public sealed class ReportServerTests : IAsyncLifetime
 {
     private readonly TempFolder _temp = new();
+    private readonly List<ServicesHost> _hosts = [];
+    private Backend? _db;
     private ServicesHost _host = null!;
     private HttpClient _http = null!;
 
     private IReportStorage Storage => (IReportStorage)_host.Services.GetService(typeof(IReportStorage))!;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    /// <summary>Starts an instance on a fresh database of the kind; a second call starts another on the same one.</summary>
+    private async Task<ServicesHost> Start(string kind = Backend.Sqlite)
     {
-        _host = await ServicesHost.StartAsync(new ServicesOptions
+        _db ??= new Backend(kind);
+        var host = await ServicesHost.StartAsync(new ServicesOptions
         {
-            DataDir = Path.Combine(_temp.Path, "data"),
+            DataDir = kind == Backend.Sqlite ? Path.Combine(_temp.Path, "data") : _db.DataDir("data" + _hosts.Count),
+            Database = _db.Target,
             Reports = new ReportOptions { PerDeviceLimit = 3, MaxRows = 4 },
         });
-        _http = new HttpClient { BaseAddress = new Uri(_host.BaseUrl) };
+        _hosts.Add(host);
+        if (_hosts.Count == 1)
+        {
+            _host = host;
+            _http = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
+        }
+        return host;
     }
 
     public async Task DisposeAsync()
     {
-        _http.Dispose();
-        await _host.DisposeAsync();
+        _http?.Dispose();
+        foreach (var host in _hosts)
+            await host.DisposeAsync();
+        _db?.Dispose();
         _temp.Dispose();
     }
 
@@ -46,9 +64,11 @@ public sealed class ReportServerTests : IAsyncLifetime
         Assert.Equal(rows, Storage.Count(kind));
     }
 
-    [Fact]
-    public async Task The_games_reports_are_stored_under_their_device()
+    [NeedsTheory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task The_games_reports_are_stored_under_their_device(string kind)
     {
+        await Start(kind);
         HttpReport.HttpPost(_host.BaseUrl + "/report/MusicError", Encoding.UTF8.GetBytes(ErrorText("udid-1", "boom")), 5000);
         HttpReport.HttpPost(_host.BaseUrl + "/report/event", Encoding.UTF8.GetBytes(EventJson("idfa-1", "GameWin")), 5000);
         await WaitForRows(ReportKind.Error, 1);
@@ -60,9 +80,11 @@ public sealed class ReportServerTests : IAsyncLifetime
         Assert.Equal("idfa-1", Storage.Latest(ReportKind.Event, 10).Single().Device);
     }
 
-    [Fact]
-    public async Task A_long_report_arrives_whole_in_the_long_frame()
+    [NeedsTheory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task A_long_report_arrives_whole_in_the_long_frame(string kind)
     {
+        await Start(kind);
         var message = new string('x', 40_000);
         using var response = await Post("/report/MusicError", HttpReport.Frame(Encoding.UTF8.GetBytes(ErrorText("udid-long", message))));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -71,9 +93,11 @@ public sealed class ReportServerTests : IAsyncLifetime
         Assert.Equal(ErrorText("udid-long", message)[..(16 * 1024)], stored.Text);
     }
 
-    [Fact]
-    public async Task Over_the_rate_a_device_gets_429_and_nothing_is_stored_while_another_device_goes_on()
+    [NeedsTheory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task Over_the_rate_a_device_gets_429_and_nothing_is_stored_while_another_device_goes_on(string kind)
     {
+        await Start(kind);
         for (var i = 0; i < 3; i++)
         {
             using var ok = await Post("/report/event", HttpReport.Frame(Encoding.UTF8.GetBytes(EventJson("busy", "E" + i))));
@@ -91,9 +115,11 @@ public sealed class ReportServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, error.StatusCode);
     }
 
-    [Fact]
-    public async Task Only_the_newest_rows_are_kept()
+    [NeedsTheory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task Only_the_newest_rows_are_kept(string kind)
     {
+        await Start(kind);
         for (var i = 0; i < 7; i++)
         {
             using var r = await Post("/report/MusicError", HttpReport.Frame(Encoding.UTF8.GetBytes(ErrorText("d" + i, "n" + i))));
@@ -101,6 +127,28 @@ public sealed class ReportServerTests : IAsyncLifetime
         }
         Assert.Equal(4, Storage.Count(ReportKind.Error));
         Assert.Equal(["d6", "d5", "d4", "d3"], Storage.Latest(ReportKind.Error, 10).Select(r => r.Device));
+    }
+
+    [NeedsTheory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task Two_instances_on_one_database_keep_one_rate_per_device(string kind)
+    {
+        var a = await Start(kind);
+        var b = await Start(kind);
+        // One device floods both instances at once: the shared rate lets exactly the limit through.
+        var sends = Enumerable.Range(0, 16).Select(async i =>
+        {
+            using var r = await _http.PostAsync((i % 2 == 0 ? a : b).BaseUrl + "/report/event",
+                new ByteArrayContent(HttpReport.Frame(Encoding.UTF8.GetBytes(EventJson("flood", "E" + i)))));
+            return r.StatusCode;
+        });
+        var codes = await Task.WhenAll(sends);
+
+        Assert.Equal(3, codes.Count(c => c == HttpStatusCode.OK));
+        Assert.Equal(13, codes.Count(c => c == HttpStatusCode.TooManyRequests));
+        Assert.Equal(3, Storage.Count(ReportKind.Event));
+        var other = (IReportStorage)b.Services.GetService(typeof(IReportStorage))!;
+        Assert.Equal(Storage.Latest(ReportKind.Event, 10).Select(r => r.Id), other.Latest(ReportKind.Event, 10).Select(r => r.Id));
     }
 
     public static TheoryData<string, byte[]> BadBodies => new()
@@ -117,6 +165,7 @@ public sealed class ReportServerTests : IAsyncLifetime
     [MemberData(nameof(BadBodies))]
     public async Task A_body_that_is_no_report_is_refused_and_not_stored(string path, byte[] body)
     {
+        await Start();
         using var response = await Post(path, body);
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Equal(0, Storage.Count(ReportKind.Error) + Storage.Count(ReportKind.Event));
@@ -125,6 +174,7 @@ public sealed class ReportServerTests : IAsyncLifetime
     [Fact]
     public async Task The_update_document_is_served_from_the_data_folder_with_this_instance_filled_in()
     {
+        await Start();
         using var first = await _http.GetAsync("/update?t=1");
         var text = await first.Content.ReadAsStringAsync();
         Assert.Contains("\"updateOn\": false", text, StringComparison.Ordinal);

@@ -1,5 +1,7 @@
 using System.Text;
 using BubbleRescue.Services.Cash;
+using BubbleRescue.Services.Tests.Storage;
+using BubbleRescue.TestSupport;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using TarnGames.Net;
@@ -15,9 +17,11 @@ public sealed class ReportsOperatorPageTests(ITestOutputHelper output)
 
     private static bool MustRun => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    [Fact]
-    public async Task The_newest_errors_and_events_are_listed_newest_first_as_plain_text()
+    [NeedsTheory]
+    [MemberData(nameof(Backend.Kinds), MemberType = typeof(Backend))]
+    public async Task The_newest_errors_and_events_are_listed_newest_first_as_plain_text(string kind)
     {
+        using var db = new Backend(kind);
         if (!File.Exists(Browser) || !File.Exists(Driver))
         {
             Assert.False(MustRun, "Chromium and chromedriver are required on CI (scripts/setup.sh installs them)");
@@ -26,7 +30,7 @@ public sealed class ReportsOperatorPageTests(ITestOutputHelper output)
         }
         using var temp = new TempFolder();
         var data = temp.Sub("data");
-        await using var services = await ServicesHost.StartAsync(new ServicesOptions { DataDir = data });
+        await using var services = await ServicesHost.StartAsync(new ServicesOptions { DataDir = data, Database = db.Target });
         using var http = new HttpClient();
         async Task Post(string path, string text)
         {

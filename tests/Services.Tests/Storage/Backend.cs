@@ -105,6 +105,8 @@ public sealed class Backend : IDisposable
 
         public BubbleRescue.Services.Tip.ITipStorage Tips => _inner.Tips;
 
+        public BubbleRescue.Services.Reports.IReportStorage Reports => _inner.Reports;
+
         public BubbleRescue.Services.Cash.ICashStorage Cash => _inner.Cash;
 
         public int Migrate() => upTo is { } v
