@@ -68,8 +68,10 @@ public sealed class StartupHandOverTests : IAsyncLifetime
     [Fact]
     public void The_packaged_document_through_the_services_reaches_every_subsystem_in_order()
     {
+        var started = Time.UnscaledTime;
         var manager = StartLoadingScene();
         RunUntilLoaded();
+        var waited = Time.UnscaledTime - started;
         var config = Manager.GetConfig();
 
         // Which alternative the draw picks is the label tests' business; here it must be the one stored.
@@ -85,9 +87,12 @@ public sealed class StartupHandOverTests : IAsyncLifetime
             "Ads.Init",
         ], _subsystems.Calls);
         Assert.Equal("desktop", Assert.Single(_subsystems.AdInits[0]).adID);
-        // The time is game seconds while the fetch ran in real time beside the stepped frames: a busy machine makes it 1.
+        // The time is whole game seconds of the wait; the fetch runs in real time beside the stepped frames, so a busy
+        // machine steps more of them: it is at most the wait the game saw.
         Assert.Equal("LoadConfig_Start", _subsystems.Events[0]);
-        Assert.Matches("^LoadConfig_Success:time=[01]$", Assert.Single(_subsystems.Events.Skip(1)));
+        var success = Regex.Match(Assert.Single(_subsystems.Events.Skip(1)), "^LoadConfig_Success:time=([0-9]+)$");
+        Assert.True(success.Success);
+        Assert.InRange(int.Parse(success.Groups[1].Value), 0, (int)Math.Ceiling(waited));
         Assert.Equal((0, ""), (Store.GetInt("enableSplash", -1), Store.GetString("splashID", "unset")));
     }
 
