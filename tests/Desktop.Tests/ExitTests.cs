@@ -35,20 +35,28 @@ public sealed class ExitTests
         // No install step changes that, so it is a skip on CI too.
         if (signal == "INT" && SigIntIgnored())
             throw new SkipException("this test run ignores SIGINT (started in the background), and so would the game");
-        var display = ":" + Random.Shared.Next(300, 900);
-        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -screen 0 1280x1024x24") { RedirectStandardError = true })!;
+        // Xvfb picks a free display itself and says which once it accepts connections: a number of our own choosing
+        // could meet the lock of an earlier server, and a fixed wait could end before the server is up.
+        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        _ = xvfb.StandardError.ReadToEndAsync();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        Assert.True(number.Wait(30_000) && number.Result is { Length: > 0 }, "Xvfb did not report its display");
+        var display = ":" + number.Result!.Trim();
         var dir = WindowRunner.TempDir();
         var log = Path.Combine(dir, "logs", "game.log");
         try
         {
-            Thread.Sleep(500);
             var psi = new ProcessStartInfo("dotnet", $"\"{Dll}\" --data-dir \"{dir}\"") { RedirectStandardOutput = true, RedirectStandardError = true };
             psi.Environment["DISPLAY"] = display;
             using var game = Process.Start(psi)!;
             _ = game.StandardOutput.ReadToEndAsync();
             _ = game.StandardError.ReadToEndAsync();
-            var started = SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Start-up done"), 60_000);
-            Assert.True(started, "the game did not finish its start-up:\n" + (File.Exists(log) ? ReadShared(log) : "(no log)"));
+            var started = SpinWait.SpinUntil(() => game.HasExited || (File.Exists(log) && ReadShared(log).Contains("Start-up done")), 60_000);
+            Assert.True(started && !game.HasExited, "the game did not finish its start-up:\n" + (File.Exists(log) ? ReadShared(log) : "(no log)"));
 
             using (var kill = Process.Start("kill", $"-{signal} {game.Id}")!)
                 kill.WaitForExit();
@@ -61,7 +69,11 @@ public sealed class ExitTests
         }
         finally
         {
-            xvfb.Kill();
+            // A terminated server removes its lock and socket; a killed one would leave them behind.
+            using (var stop = Process.Start("kill", $"-TERM {xvfb.Id}")!)
+                stop.WaitForExit();
+            if (!xvfb.WaitForExit(5_000))
+                xvfb.Kill();
         }
     }
 

@@ -28,57 +28,28 @@ public sealed class EnvelopeButtonUnderMenusTests
     [InlineData(144, 0.5)]
     public async Task The_envelope_button_opens_the_envelope_but_not_through_an_open_menu(int fps, double phase)
     {
-        using var temp = new TempFolder();
-        await using var services = await ServicesHost.StartAsync(new ServicesOptions
-        {
-            DataDir = temp.Sub("data"),
-            Cash = new CashRules { GrantInterval = TimeSpan.Zero, AmountsCents = [3100] },
-        });
-        RedEnvelopeManager.ResetForTests();
-        MapHostStatics.Reset();
-        using var host = GameRuntime.Start();
-        try
-        {
-            host.FrameDelta = 1.0 / fps;
-            if (phase > 0)
-                host.Runtime.Frame(phase / fps);
-            ServicesEndpoint.BaseUrl = services.BaseUrl;
-            RedEnvelopeHandOver.Install();
-            GameBoot.RegisterScenes();
-            _ = tarn.MainThreadDispatcher.Instance;
+        await using var session = await CashMapSession.StartAsync(fps, phase);
+        var host = session.Host;
+        var m = session.Manager;
+        Assert.True(m.getCash!.Owner.ActiveInHierarchy);
+        var spot = m.getCash.GetComponent<UiRect>()!.ScreenPosition;
 
-            var loading = new SceneObject("GameConfigManager");
-            loading.AddComponent<GameConfigManager>();
-            GameRuntime.Pump(host, () => RedEnvelopeManager.Instance is { PlayerId: > 0 }, what: "start-up logged in to the cash server");
-            var m = RedEnvelopeManager.Instance!;
-            host.LoadScene(MapScene.Name);
-            host.RunFrames(3);
-            Assert.True(m.getCash!.Owner.ActiveInHierarchy);
-            var spot = m.getCash.GetComponent<UiRect>()!.ScreenPosition;
+        // Nothing over it: the tap opens the envelope.
+        host.Click(spot);
+        host.RunSeconds(0.5);
+        Assert.True(m.MasksetActive);
+        host.Click(m.haveOpen!.FindChild("Panel/CloseBtn")!.GetComponent<UiRect>()!.ScreenPosition);
+        host.RunSeconds(0.5);
+        Assert.False(m.MasksetActive);
 
-            // Nothing over it: the tap opens the envelope.
-            host.Click(spot);
-            host.RunSeconds(0.5);
-            Assert.True(m.MasksetActive);
-            host.Click(m.haveOpen!.FindChild("Panel/CloseBtn")!.GetComponent<UiRect>()!.ScreenPosition);
-            host.RunSeconds(0.5);
-            Assert.False(m.MasksetActive);
-
-            // The play menu is open over the map: the same tap belongs to the menu.
-            Store.SetInt(InventoryKeys.OpenLevel, 1);
-            UiMenuPlay.OpenUi();
-            host.RunSeconds(0.6);
-            Assert.True(UiManager.Instance.GetUi<UiBase>(UiTag.PlayMenu)!.Owner.ActiveInHierarchy);
-            host.Click(spot);
-            host.RunSeconds(0.5);
-            Assert.False(m.MasksetActive);
-            Assert.False(m.haveOpen.ActiveSelf);
-        }
-        finally
-        {
-            RedEnvelopeManager.ResetForTests();
-            MapHostStatics.Reset();
-            GameRuntime.ClearStatics();
-        }
+        // The play menu is open over the map: the same tap belongs to the menu.
+        Store.SetInt(InventoryKeys.OpenLevel, 1);
+        UiMenuPlay.OpenUi();
+        host.RunSeconds(0.6);
+        Assert.True(UiManager.Instance.GetUi<UiBase>(UiTag.PlayMenu)!.Owner.ActiveInHierarchy);
+        host.Click(spot);
+        host.RunSeconds(0.5);
+        Assert.False(m.MasksetActive);
+        Assert.False(m.haveOpen.ActiveSelf);
     }
 }
