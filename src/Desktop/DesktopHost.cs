@@ -18,8 +18,14 @@ public sealed class DesktopOptions
     public bool Vsync { get; init; } = true;
     public LaunchOptions Launch { get; init; } = new();
 
-    /// <summary>When set, every frame advances the game by exactly this much (recorded and replayed games).</summary>
+    /// <summary>When set, every frame advances the game by exactly this much (replayed games between their recorded frames).</summary>
     public double? SteppedDelta { get; init; }
+
+    /// <summary>A replay's recorded frame lengths: asked before each frame, null when it has none to give.</summary>
+    public Func<double?>? FrameClock { get; init; }
+
+    /// <summary>How much faster than recorded the replayed frames are shown.</summary>
+    public double PlaybackSpeed { get; init; } = 1;
 
     /// <summary>Frames a second the window aims at.</summary>
     public int TargetFps { get; init; } = 60;
@@ -93,6 +99,8 @@ public static class DesktopHost
             using var session = GameSession.Boot(runtime, options.Launch, dataDir);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
+            // Frame lengths in whole tenths of a millisecond (the remainder carries over): a recording writes them short.
+            var lastUnits = clock.Elapsed.Ticks * 10 / TimeSpan.TicksPerMillisecond;
             var frame = 0;
             var focused = true;
             // A stepped game (recording, replay) keeps one pace: each frame is one step of game time.
@@ -107,9 +115,13 @@ public static class DesktopHost
                 Screen.WindowWidth = Raylib.GetScreenWidth();
                 Screen.WindowHeight = Raylib.GetScreenHeight();
                 var now = clock.Elapsed.TotalSeconds;
+                var nowUnits = clock.Elapsed.Ticks * 10 / TimeSpan.TicksPerMillisecond;
+                var replayed = options.FrameClock?.Invoke();
                 // A fixed step while capturing keeps screenshots the same from run to run.
-                var dt = options.SteppedDelta ?? (options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(now - last, 0.25));
+                var dt = replayed ?? options.SteppedDelta
+                    ?? (options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(nowUnits - lastUnits, 2500) / 10000.0);
                 last = now;
+                lastUnits = nowUnits;
 
                 var isFocused = Raylib.IsWindowFocused();
                 if (isFocused != focused)
@@ -140,6 +152,9 @@ public static class DesktopHost
                 if (pacing)
                 {
                     var period = pacer.Next(clock.Elapsed.TotalSeconds, renderer.LastFrameChanged, touched);
+                    // A replayed frame lasts as long as it did when played (shorter when fast).
+                    if (replayed is { } r)
+                        period = r / options.PlaybackSpeed;
                     var rest = now + period - clock.Elapsed.TotalSeconds;
                     if (rest > 0.0005)
                         Thread.Sleep(TimeSpan.FromSeconds(rest));
