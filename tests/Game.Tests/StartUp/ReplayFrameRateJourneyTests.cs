@@ -194,6 +194,9 @@ public sealed class ReplayFrameRateJourneyTests
         { "power-ups", 18, 144, 0, false },
         { "power-ups", 14, 240, 0.3, true },
         { "few moves", 30, 60, 0.25, true },
+        { "tutorial first", 1, 120, 0.2, false },
+        // A machine that cannot hold its rate: every frame somewhere between a 500th and a 50th of a second.
+        { "uneven frames", 14, 90, 0.8, true },
     };
 
     [Theory]
@@ -215,7 +218,15 @@ public sealed class ReplayFrameRateJourneyTests
                 var player = new Player(game, clock, level * 7 + (int)fps);
                 game.RunStartUp();
                 Assert.Equal(GameScene.Name, game.Scene);
-                player.Until(() => game.State == GameState.Playing, 6000, "the level under way");
+                player.Until(() => game.State is GameState.Playing or GameState.Tutorial, 6000, "the level under way");
+                if (game.State == GameState.Tutorial)
+                {
+                    // Level 1's tutorial: read for a while, then tapped away.
+                    player.Until(() => game.IsOpen(UiTag.Tutorial), 6000, "the tutorial");
+                    player.Frames((int)(fps * (1 + level % 3)));
+                    game.Click(UiTag.Tutorial, "Panel");
+                }
+                player.Until(() => game.State == GameState.Playing, 6000, "play");
                 if (player.PlayToTheEnd(60))
                 {
                     player.Until(() => GameReplay.Current?.Outcome is not null, 20000, "the game's end");
@@ -252,6 +263,26 @@ public sealed class ReplayFrameRateJourneyTests
             }
 
             Assert.Equal(live, replayed);
+
+            if (what == "uneven frames")
+            {
+                // Play beginning in another frame than recorded (here: a second of slow frames more before it) is met at
+                // the step play began on; from there the clock runs as recorded.
+                var c = saved.Clock!;
+                var later = new ReplayClock { Start = c.Start, StartFrame = c.StartFrame + 20, Play = c.Play };
+                foreach (var f in Enumerable.Repeat(0.05, 20).Concat(c.Frames))
+                    later.Add(f);
+                var shifted = new ReplayFile { GameVersion = saved.GameVersion, Level = saved.Level, LevelHash = saved.LevelHash, Seed = saved.Seed,
+                    BoostCounts = saved.BoostCounts, Events = saved.Events, GameFlow = true, Clock = later, Outcome = saved.Outcome };
+                try
+                {
+                    Assert.Equal(live, BubbleRescue.Desktop.ComposedReplay.Run(shifted, "shifted.replay"));
+                }
+                finally
+                {
+                    GameHost.ResetStatics();
+                }
+            }
 
             // The executable, headless and in the window, ends it the same (the rotating field was lent in memory only).
             if (what == "rotating field")

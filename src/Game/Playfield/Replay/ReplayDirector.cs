@@ -2,6 +2,7 @@ using BubbleRescue.Engine;
 using BubbleRescue.Game.Flow.Boosts;
 using BubbleRescue.Game.Flow.Menus;
 using InitScriptName;
+using VexLo2.Ui;
 
 namespace BubbleRescue.Game.Playfield;
 
@@ -139,6 +140,22 @@ public sealed class ReplayDirector : Component
         // A tap that came after the frame's steps (or in a frame with none) is carried out here, in its frame.
         if (_playback is not null && _aligned && !_ended && mainscript.Instance is { } main)
             Play(main, afterSteps: true);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // Level 1's tutorial waits for a tap the recording does not keep: it is closed so that play begins in the
+        // recording's frame (at the start of it, before its steps, where the player's tap closed it).
+        if (_playback?.Clock is not { } clock || _base >= 0 || _ended)
+            return;
+        if (FrameIndex + 1 < clock.StartFrame || !UiManager.Exists || UiManager.Instance.GetUi<UiTutorial>(UiTag.Tutorial) is not { } tutorial
+            || !tutorial.Owner.ActiveSelf)
+            return;
+        Owner.Runtime.Post(() =>
+        {
+            if (tutorial != null && tutorial.Owner.ActiveSelf)
+                tutorial.Click();
+        });
     }
 
     protected override void OnTick()
