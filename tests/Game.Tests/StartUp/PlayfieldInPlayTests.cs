@@ -106,6 +106,37 @@ public sealed class PlayfieldInPlayTests
     }
 
     [Fact]
+    public void A_level_of_an_unknown_mode_opened_by_number_is_refused_and_closing_the_notice_leads_to_the_map()
+    {
+        // MODE 3 names no kind of level the game has (top row, rotating field, animal rescue).
+        const string text = "MODE 3\nSIZE 11/70\nLIMIT 0/20\nCOLOR LIMIT 3\nSTARS 100/200/300\n1 2 3 1 2 3 1 2 3 1 2\n";
+        using var game = new GameHost(new LaunchOptions { Level = 1 }, seed: () => Resources.SetOverride("Levels/1", text));
+        try
+        {
+            game.RunStartUp();
+            game.RunUntil(() => game.Scene == GameScene.Name && game.IsOpen(UiTag.NoticeLittle), 600, "the notice in the game scene");
+            var notice = SceneObject.FindAll<UiNoticeLittle>().Single(n => n.Owner.ActiveInHierarchy);
+            Assert.Contains("Level 1 cannot be played", notice.message!.Text);
+            Assert.Contains("MODE 3 is not a target kind", notice.message.Text);
+            Assert.Empty(SceneObject.FindAll<Ball>());
+            game.RunFrames(30);
+            game.Click(UiTag.NoticeLittle, "OK");
+            // Nothing to play here: the player is taken to the map, where the level is refused the same way.
+            game.RunUntil(() => game.State == GameState.Map && game.Scene == MapScene.Name, 600, "the map");
+            game.RunFrames(60);
+            game.ClickLevel(1);
+            game.RunFrames(5);
+            Assert.False(game.IsOpen(UiTag.PlayMenu));
+            Assert.Equal(MapScene.Name, game.Scene);
+            Assert.Contains("MODE 3 is not a target kind", SceneObject.FindAll<UiNoticeLittle>().Single(n => n.Owner.ActiveInHierarchy).message!.Text);
+        }
+        finally
+        {
+            Resources.ClearOverrides();
+        }
+    }
+
+    [Fact]
     public void A_broken_level_chosen_on_the_map_shows_the_notice_and_the_map_stays()
     {
         using var game = new GameHost(seed: () => Resources.SetOverride("Levels/1", "MODE 2\nSIZE 11/70\nLIMIT 0/20\n1 2 x\u001b[2J\n"));
