@@ -55,6 +55,25 @@ public sealed class CellClaimTests
     }
 
     [Fact]
+    public void In_a_turned_rotating_field_the_cell_is_found_in_the_field_s_own_frame()
+    {
+        using var h = new PlayfieldHost(1, levelText: Engine.Resources.LoadText("Levels/Modes/round"));
+        h.RunUntilReady();
+        var field = h.Creator.MeshesRoot!.Transform;
+        for (var i = 0; i < 3; i++)
+            LockLevelRounded.Instance!.Rotate(new Vector3(-3f, 2f, 0f));
+        h.Host.RunSeconds(4);
+        Assert.True(MathF.Abs(field.Rotation) > 10f, $"the field turned {field.Rotation}°");
+        // The empty cell beside the field's top bubble; the bubble sits off its centre along the turned row.
+        var cell = h.Creator.GetSquare(6, 4);
+        Assert.Null(cell.Busy);
+        var at = cell.Transform.TransformPoint(new Vector3(0.35f, -0.2f, 0f));
+        var b = Unheld(h, new Vector2(at.X, at.Y));
+        h.Host.RunFrames(3);
+        Assert.Same(b, cell.Busy);
+    }
+
+    [Fact]
     public void A_bubble_moving_over_empty_cells_is_taken_only_where_it_stops()
     {
         using var h = new PlayfieldHost(1, levelText: Level(SolidWithCub(3)));

@@ -65,7 +65,7 @@ public sealed partial class creatorBall
                 entry.Cell = null;
                 continue;
             }
-            if (cell == entry.Cell)
+            if (ReferenceEquals(cell, entry.Cell))
             {
                 entry.Done = true;
                 ContactClaims++;
@@ -110,6 +110,8 @@ public sealed partial class creatorBall
         if (index >= squares.Count)
             return null;
         var cell = squares[index];
+        if (!EngineObject.IsAlive(cell))
+            return null;
         var own = cell.Transform.InverseTransformPoint(world);
         return MathF.Abs(own.X) <= 0.5f && MathF.Abs(own.Y) <= 0.5f ? cell : null;
     }
