@@ -41,6 +41,7 @@ public sealed class ReplayFrameRateJourneyTests
         public int Shots { get; private set; }
         public int LampTaps { get; private set; }
         public int Swaps { get; private set; }
+        public int Pauses { get; private set; }
 
         public void Frame()
         {
@@ -77,7 +78,8 @@ public sealed class ReplayFrameRateJourneyTests
             && mainscript.Instance is { FieldSettled: true, newBall: null } m && m.boxCatapults?.Busy is { newBall: true };
 
         private static bool Over() => GameReplay.Current?.Outcome is not null
-            || PlayState.Status is not (GameState.Playing or GameState.BlockedGame);
+            || PlayState.Status is GameState.WinProccess or GameState.WinBanner or GameState.WinMenu or GameState.OutOfMoves
+                or GameState.PreFailed or GameState.GameOver;
 
         /// <summary>
         /// Shoots until the game ends: now and then a swap first, a full lamp tapped when there is one. False when the
@@ -96,6 +98,21 @@ public sealed class ReplayFrameRateJourneyTests
                 Frames(_rnd.Next(0, 40));
                 if (!Ready())
                     continue;
+                if (_rnd.Next(8) == 0 && UiGameMain.Instance is { pause: { } pause })
+                {
+                    // A break: the pause menu for a while, then back to the game.
+                    game.Click(pause);
+                    for (var i = 0; i < 60 && !(game.IsOpen(UiTag.MenuPause) && game.State == GameState.Pause); i++)
+                        Frame();
+                    if (game.IsOpen(UiTag.MenuPause))
+                    {
+                        Pauses++;
+                        Frames(_rnd.Next(10, 400));
+                        game.Click(UiTag.MenuPause, "CloseMenuPause");
+                    }
+                    Until(() => Ready() || Over(), 6000, "back in play");
+                    Frames(_rnd.Next(0, 20));
+                }
                 if (UiGameMain.Instance is { } ui && ui.lamp.Values.FirstOrDefault(l => l != null && l.MaxEnergy && !l.Choice) is { } lamp)
                 {
                     Tap(game.Host.WorldToScreen(lamp.Transform.Position2));
