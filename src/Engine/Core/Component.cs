@@ -26,6 +26,7 @@ public abstract class Component : EngineObject
             if (_enabled == value)
                 return;
             _enabled = value;
+            _owner?.Runtime.Graph.Activated();
             if (!Woken || IsDestroyed || !Owner.ActiveInHierarchy)
                 return;
             if (value)
@@ -140,6 +141,7 @@ public abstract class Component : EngineObject
     {
         if (IsDestroyed)
             return;
+        _owner?.Runtime.Graph.Activated();
         if (!Woken)
         {
             Woken = true;

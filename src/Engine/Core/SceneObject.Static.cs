@@ -39,6 +39,8 @@ public sealed partial class SceneObject
 
     public static SceneObject? FindWithTag(string tag)
     {
+        if (!Current.Graph.MayHaveTag(tag))
+            return null;
         foreach (var o in AllObjects(false))
             if (o.Tag == tag)
                 return o;
@@ -48,11 +50,16 @@ public sealed partial class SceneObject
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
+        if (!Current.Graph.MayHaveTag(tag))
+            return list;
         foreach (var o in AllObjects(false))
             if (o.Tag == tag)
                 list.Add(o);
         return list;
     }
+
+    /// <summary>Whether any active object carries the tag; cheaper than a search when order does not matter.</summary>
+    public static bool AnyWithTag(string tag) => Current.Graph.AnyActiveWithTag(tag);
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {

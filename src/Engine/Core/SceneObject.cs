@@ -24,7 +24,21 @@ public sealed partial class SceneObject : EngineObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _tag)
+                return;
+            if (!IsDestroyed)
+                Runtime.Graph.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    private string _tag = SceneGraph.Untagged;
 
     public int Layer
     {
@@ -311,6 +325,7 @@ public sealed partial class SceneObject : EngineObject
             foreach (var c in _components.ToArray())
                 c.Deactivate();
         IsDestroyed = true;
+        Runtime.Graph.Retag(this, _tag, null);
         foreach (var c in _components.ToArray())
             c.DestroyNow();
         _components.Clear();
