@@ -43,8 +43,19 @@ public sealed partial class SceneObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+        set
+        {
+            if (value is < 0 or >= 32)
+                throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            if (value == _layer)
+                return;
+            _layer = value;
+            LayerStamp++;
+        }
     }
+
+    /// <summary>Counts layer changes of every object: physics refreshes collision filters only after one.</summary>
+    internal static long LayerStamp { get; private set; }
 
     public Transform Transform { get; }
 
@@ -116,7 +127,10 @@ public sealed partial class SceneObject : EngineObject
         if (_parent is null)
             Runtime.Graph.RemoveRoot(this);
         else
+        {
             _parent._children.Remove(this);
+            _parent.Transform.SubtreeChanged();
+        }
         _parent = parent;
         if (parent is null)
             Runtime.Graph.AddRoot(this);
