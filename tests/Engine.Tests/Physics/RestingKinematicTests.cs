@@ -77,6 +77,45 @@ public sealed class RestingKinematicTests
         Assert.True(field.IsAwake);
     }
 
+    [Theory]
+    [InlineData("its layer stops colliding")]
+    [InlineData("it is moved out from under the field")]
+    [InlineData("it is moved within the field")]
+    public void A_change_to_one_cell_of_a_resting_field_is_seen(string change)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true });
+        var world = Physics2D.World;
+        world.Gravity = Vector2.Zero;
+        world.Layers.SetCollision(0, Shot, false);
+        var (field, cells) = BuildField();
+        var target = cells[3];
+        var aside = new SceneObject("aside");
+        host.RunTicks(5);
+        Assert.False(field.IsAwake);
+        var at = target.Transform.Position2;
+        Assert.Same(target.GetComponent<BoxCollider>(), Physics2D.OverlapPoint(at, FieldMask));
+
+        switch (change)
+        {
+            case "its layer stops colliding": target.Layer = 0; break;
+            case "it is moved out from under the field": target.SetParent(aside); break;
+            default: target.Transform.LocalPosition += new Vector3(0f, -1f, 0f); break;
+        }
+        // A shot along the cell's row after the change: what it meets tells what the physics made of the change.
+        var shot = Ball("shot", at + new Vector2(-0.35f - 0.2f - 0.02f, 0f), new Vector2(2f, 0f), trigger: true);
+        shot.GravityScale = 0f;
+        var log = Log(shot.Owner);
+        host.RunTicks(3);
+        var met = log.Events.Contains("begin:" + target.Name);
+        Assert.Equal(change != "its layer stops colliding" && change != "it is moved within the field", met);
+        if (change == "it is moved out from under the field")
+            Assert.Null(target.GetComponent<BoxCollider>()!.AttachedBody);
+        if (change == "it is moved within the field")
+            Assert.Same(target.GetComponent<BoxCollider>(), Physics2D.OverlapPoint(at + new Vector2(0f, -1f), FieldMask));
+    }
+
+    private static int FieldMask => PhysicsLayers.MaskOf(Solid);
+
     private sealed record Run(List<string> Events, List<string> Poses, int SleptTicks, int Ticks);
 
     private static Run Play(int fps, double phase, bool rest)
