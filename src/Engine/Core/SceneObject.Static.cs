@@ -50,12 +50,23 @@ public sealed partial class SceneObject
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        if (!Current.Graph.MayHaveTag(tag))
+        var graph = Current.Graph;
+        if (!graph.MayHaveTag(tag))
             return list;
-        foreach (var o in AllObjects(false))
-            if (o.Tag == tag)
-                list.Add(o);
+        // The order of AllObjects, without its iterator and stack: the game asks this of its whole field often.
+        foreach (var root in graph.Roots)
+            CollectTagged(root, tag, list);
         return list;
+    }
+
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (o.IsDestroyed || !o._activeSelf)
+            return;
+        if (o.Tag == tag)
+            into.Add(o);
+        foreach (var child in o._children)
+            CollectTagged(child, tag, into);
     }
 
     /// <summary>Whether any active object carries the tag; cheaper than a search when order does not matter.</summary>
