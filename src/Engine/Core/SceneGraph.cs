@@ -56,7 +56,7 @@ public sealed class SceneGraph
         if (now is not null && now != Untagged)
         {
             if (!_tagged.TryGetValue(now, out var set))
-                _tagged[now] = set = [];
+                _tagged[now] = set = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
             set.Add(o);
         }
     }
