@@ -41,7 +41,8 @@ public sealed class BoxCatapult(Square square) : BoxAction(square)
 
     public override void InBusy()
     {
-        if (BoxSquare.Busy is { setTarget: true })
+        // Launched, not only flying: a shot that touches the field in its first step has stopped before any frame sees it fly.
+        if (BoxSquare.Busy is { Launched: true })
             BoxSquare.Busy = null;
     }
 }
