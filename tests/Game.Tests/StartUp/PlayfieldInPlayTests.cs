@@ -12,7 +12,7 @@ namespace BubbleRescue.Game.Tests.StartUp;
 /// <summary>The playfield in the game as the executable composes it, at a player's frame rate, through pointer input.</summary>
 public sealed class PlayfieldInPlayTests
 {
-    private static void IntoPlay(GameHost game, int level)
+    internal static void IntoPlay(GameHost game, int level)
     {
         game.RunUntil(() => game.State == GameState.Map, 600, "the map");
         game.RunFrames(60);

@@ -81,29 +81,24 @@ public sealed class ReplayFrameRateJourneyTests
             || PlayState.Status is GameState.WinProccess or GameState.WinBanner or GameState.WinMenu or GameState.OutOfMoves
                 or GameState.PreFailed or GameState.GameOver;
 
-        /// <summary>
-        /// Shoots until the game ends: now and then a swap first, a full lamp tapped when there is one. False when the
-        /// launcher stays empty (a bubble stuck beside it), which a player leaves.
-        /// </summary>
-        public bool PlayToTheEnd(int maxShots)
+        /// <summary>Shoots until the game ends: now and then a swap first, a full lamp tapped when there is one.</summary>
+        public void PlayToTheEnd(int maxShots)
         {
             while (!Over() && Shots < maxShots)
             {
-                for (var i = 0; i < 60 * 240 && !Ready() && !Over(); i++)
-                    Frame();
+                // A minute at the highest rate: every shot ends with the next bubble in the launcher.
+                Until(() => Ready() || Over(), 60 * 240, "the launcher ready again");
                 if (Over())
                     break;
-                if (!Ready())
-                    return false;
                 Frames(_rnd.Next(0, 40));
                 if (!Ready())
                     continue;
                 if (_rnd.Next(8) == 0 && UiGameMain.Instance is { pause: { } pause })
                 {
-                    // A break: the pause menu for a while, then back to the game.
+                    // A break: the pause menu for a while, then back to the game. A shot just let go (its release seen
+                    // a frame ago) goes first; the menu opens once it is over, unless it ended the game.
                     game.Click(pause);
-                    for (var i = 0; i < 60 && !(game.IsOpen(UiTag.MenuPause) && game.State == GameState.Pause); i++)
-                        Frame();
+                    Until(() => (game.IsOpen(UiTag.MenuPause) && game.State == GameState.Pause) || Over(), 20000, "the pause menu");
                     if (game.IsOpen(UiTag.MenuPause))
                     {
                         Pauses++;
@@ -147,7 +142,6 @@ public sealed class ReplayFrameRateJourneyTests
                 Until(() => mainscript.Instance!.ShotLog.Count(r => !r.Swap) > shotsBefore || !mainscript.Instance.ShotPending, 2000, "the shot taken");
                 Shots = mainscript.Instance!.ShotLog.Count(r => !r.Swap);
             }
-            return true;
         }
 
         /// <summary>Back to the map through the menus the end of the game opens, as a player leaves.</summary>
@@ -244,13 +238,9 @@ public sealed class ReplayFrameRateJourneyTests
                     game.Click(UiTag.Tutorial, "Panel");
                 }
                 player.Until(() => game.State == GameState.Playing, 6000, "play");
-                if (player.PlayToTheEnd(60))
-                {
-                    player.Until(() => GameReplay.Current?.Outcome is not null, 20000, "the game's end");
-                    live = GameReplay.Current!.Outcome;
-                }
-                else
-                    live = new ReplayOutcome(mainscript.Score, 0, FieldHash.Of(creatorBall.Instance));
+                player.PlayToTheEnd(60);
+                player.Until(() => GameReplay.Current?.Outcome is not null, 20000, "the game's end");
+                live = GameReplay.Current!.Outcome;
                 liveShots = mainscript.Instance!.ShotLog.ToList();
                 lampTaps = player.LampTaps;
                 player.BackToTheMap();

@@ -49,11 +49,45 @@ public sealed partial class UiGameMain : Component
         }
     }
 
-    /// <summary>The pause button. Only while the player may shoot: pausing mid-shot would reopen play before the shot settles.</summary>
+    private bool _pauseKept;
+
+    /// <summary>A press of the pause button is waiting for the shot under way to settle.</summary>
+    public bool PauseKept => _pauseKept;
+
+    /// <summary>
+    /// The pause button. The menu opens only while the player may shoot (pausing mid-shot would reopen play before the
+    /// shot settles, and would drop a shot or swap asked for but not yet carried out); a press while a shot is under
+    /// way is kept and opens the menu once it has settled.
+    /// </summary>
     public void Pause()
     {
-        if (GameEvent.GameStatus != GameState.Playing)
+        if (CanPauseNow)
+            OpenPause();
+        else if (ShotUnderWay)
+            _pauseKept = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_pauseKept)
             return;
+        if (CanPauseNow)
+            OpenPause();
+        else if (!ShotUnderWay)
+            // The shot ended the level or opened something else: the press has nothing left to pause.
+            _pauseKept = false;
+    }
+
+    private static bool RequestWaiting => mainscript.Instance is { ShotPending: true } or { SwapPending: true };
+
+    private static bool CanPauseNow => GameEvent.GameStatus == GameState.Playing && !RequestWaiting;
+
+    private static bool ShotUnderWay => GameEvent.GameStatus == GameState.BlockedGame
+        || (GameEvent.GameStatus == GameState.Playing && RequestWaiting);
+
+    private void OpenPause()
+    {
+        _pauseKept = false;
         UiPause.OpenUi(pause);
         GameEvent.GameStatus = GameState.Pause;
     }

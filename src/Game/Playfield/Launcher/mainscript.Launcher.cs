@@ -129,4 +129,7 @@ public sealed partial class mainscript
 
     /// <summary>A shot asked for and not yet carried out (it waits for the next physics step, or for the reload).</summary>
     public bool ShotPending => _pendingShot is not null;
+
+    /// <summary>A swap asked for and not yet carried out.</summary>
+    public bool SwapPending => _pendingSwap is not null;
 }
