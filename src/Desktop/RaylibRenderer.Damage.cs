@@ -83,15 +83,16 @@ public sealed partial class RaylibRenderer
     {
         var first = OpaqueBackdrop(frame);
         var view = new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        // As a whole frame starts: the clear shows in the view's edge pixels a backdrop only partly covers.
+        var letterboxed = _offset.X > 0.5f || _offset.Y > 0.5f;
         foreach (var rect in damage)
         {
             _damageRect = rect;
             BeginScissor(view);
-            if (first == 0)
-            {
+            if (first == 0 || letterboxed)
                 Raylib.ClearBackground(new RColor(12, 16, 28, 255));
+            if (first == 0)
                 Raylib.DrawRectangleRec(ToWindow(view), Convert(frame.Clear));
-            }
             var k = 0;
             if (first > 0)
             {

@@ -18,14 +18,17 @@ public sealed class PartialRedrawWindowTests(ITestOutputHelper output)
         + "shot 0 1.5 3\nswap 90\n"
         + string.Concat(Enumerable.Range(0, 7).Select(i => FormattableString.Invariant($"shot {100 + 70 * i} {-3 + 0.9 * i} {2 + i % 3}\n")));
 
-    [NeedsFact]
-    public void Every_partly_drawn_frame_equals_the_whole_frame()
+    // The window's own size, and one that scales by an odd factor and letterboxes the view at a fractional offset.
+    [NeedsTheory]
+    [InlineData(540, 960)]
+    [InlineData(800, 900)]
+    public void Every_partly_drawn_frame_equals_the_whole_frame(int width, int height)
     {
         Needs.XvfbRun();
         var dir = WindowRunner.TempDir();
         var replay = Path.Combine(dir, "game.replay");
         File.WriteAllText(replay, Replay());
-        var (code, log) = Run(dir, "check", replay, "BUBBLE_DRAW_CHECK=1");
+        var (code, log) = Run(dir, "check", replay, "BUBBLE_DRAW_CHECK=1", $"--width {width} --height {height}");
         Assert.True(code == 0, log);
         Assert.Contains("The back buffer keeps each frame", log);
         var line = log.Split('\n').First(l => l.Contains("Partial redraw check:"));
@@ -60,12 +63,12 @@ public sealed class PartialRedrawWindowTests(ITestOutputHelper output)
         Directory.Delete(dir, true);
     }
 
-    private static (int Code, string Log) Run(string dir, string name, string replay, string? env)
+    private static (int Code, string Log) Run(string dir, string name, string replay, string? env, string extra = "")
     {
         var data = Path.Combine(dir, name);
         var dll = Path.Combine(AppContext.BaseDirectory, "BubbleRescue.dll");
         var psi = new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1080x1920x24\" dotnet \"{dll}\" --data-dir \"{data}\" --services off "
-            + $"--replay \"{replay}\" --screenshot \"{Path.Combine(dir, name + ".png")}\" --frames 700")
+            + $"--replay \"{replay}\" --screenshot \"{Path.Combine(dir, name + ".png")}\" --frames 700 {extra}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
