@@ -13,7 +13,7 @@ internal readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int
 internal sealed class AtlasPacker(int pageSize = AtlasPacker.DefaultPageSize, int maxSide = AtlasPacker.DefaultMaxSide)
 {
     public const int DefaultPageSize = 1024;
-    public const int DefaultMaxSide = 256;
+    public const int DefaultMaxSide = 128;
 
     /// <summary>Gutter texels on each side; bilinear filtering without mipmaps reads at most one beyond the edge.</summary>
     public const int Gutter = 2;

@@ -85,6 +85,7 @@ internal sealed class TextureAtlas : IDisposable
         fixed (byte* p = white)
             Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, AtlasPacker.WhiteSide, AtlasPacker.WhiteSide), p);
         _pages.Add(tex);
+        Engine.Log.Info($"Atlas page {_pages.Count} opened ({size}x{size}, {_placed.Count} pictures placed so far).");
     }
 
     public void Dispose()

@@ -46,7 +46,7 @@ public sealed class AtlasPackerTests
     }
 
     [Theory]
-    [InlineData(257, 10)]
+    [InlineData(129, 10)]
     [InlineData(10, 300)]
     public void Pictures_above_the_size_limit_do_not_fit(int w, int h) =>
         Assert.False(new AtlasPacker().Fits(w, h));
