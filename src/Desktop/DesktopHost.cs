@@ -48,6 +48,8 @@ public static class DesktopHost
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
         Log.OpenFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"{GameBoot.Title} starting; data in {dataDir}");
+        // The back end starts while the window opens; the boot below waits for it. Disposed unless booted.
+        using var services = GameSession.StartServices(options.Launch, dataDir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every picture is a pre-smoothed texture, and 4x samples cost more than the rest of the frame.
@@ -90,7 +92,7 @@ public static class DesktopHost
             }
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-            using var session = GameSession.Boot(runtime, options.Launch, dataDir);
+            using var session = GameSession.Boot(runtime, services);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var frame = 0;
@@ -157,8 +159,7 @@ public static class DesktopHost
                 if (compactPending && pacer.Idle)
                 {
                     compactPending = false;
-                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    MemoryHandBack.Now();
                 }
                 if (options.ScreenshotPath is not null && frame >= options.Frames)
                 {

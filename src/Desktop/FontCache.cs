@@ -224,10 +224,8 @@ public sealed class FontCache : ITextBackend
                     Raylib.UnloadFont(font);
                 return;
             }
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Texture = tex;
+            // The atlas comes with its mipmaps: text drawn small stays smooth.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             // Draws already queued may still use the old atlas.
             Rlgl.DrawRenderBatchActive();
             if (_loaded)

@@ -42,20 +42,20 @@ internal sealed class FontFile
     public unsafe Font Bake(int size, int[] codepoints)
     {
         if (_rewritten is not null)
-            return Raylib.LoadFontFromMemory(FileType, _rewritten, size, codepoints, codepoints.Length);
+        {
+            fixed (byte* bytes = _rewritten)
+                return FontAtlas.Bake(bytes, _rewritten.Length, size, codepoints);
+        }
         try
         {
             using var map = MemoryMappedFile.CreateFromFile(Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
             using var view = map.CreateViewAccessor(0, _length, MemoryMappedFileAccess.Read);
-            var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
             byte* data = null;
             var handle = view.SafeMemoryMappedViewHandle;
             handle.AcquirePointer(ref data);
             try
             {
-                fixed (byte* t = type)
-                fixed (int* cp = codepoints)
-                    return Raylib.LoadFontFromMemory((sbyte*)t, data + view.PointerOffset, _length, size, cp, codepoints.Length);
+                return FontAtlas.Bake(data + view.PointerOffset, _length, size, codepoints);
             }
             finally
             {
