@@ -77,6 +77,8 @@ public static class DesktopHost
         var frameTimes = new List<double>();
         using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))
         {
+            // The text font is rasterised while the art is painted and the back end starts.
+            (renderer.Text as FontCache)?.Warm();
             // The quit confirmed on the map ends the loop like the window's close button.
             var quit = false;
             ExtraOperation.QuitApplication = () => quit = true;

@@ -14,32 +14,102 @@ internal static unsafe class FontAtlas
     // Space around each glyph in the atlas, as Raylib's loader leaves it, so sampling never bleeds.
     public const int Padding = 4;
 
-    /// <summary>The baked font, or Raylib's built-in one (which callers refuse) when the data yields no glyphs.</summary>
-    public static Font Bake(byte* data, int length, int size, int[] codepoints)
+    /// <summary>Glyphs rasterised and packed, the atlas's mip chain made: everything but the upload.</summary>
+    public sealed class Prepared
     {
-        GlyphInfo* glyphs;
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal byte* Chain;
+        internal int Count;
+        internal int Size;
+        internal int Width;
+        internal int Height;
+
+        /// <summary>False when the data yielded no glyphs.</summary>
+        public bool Usable => Glyphs != null && Chain != null;
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free()
+        {
+            if (Chain != null)
+                NativeMemory.Free(Chain);
+            if (Glyphs != null)
+                Raylib.UnloadFontData(Glyphs, Count);
+            if (Recs != null)
+                Raylib.MemFree(Recs);
+            Chain = null;
+            Glyphs = null;
+            Recs = null;
+        }
+    }
+
+    /// <summary>The baked font, or Raylib's built-in one (which callers refuse) when the data yields no glyphs.</summary>
+    public static Font Bake(byte* data, int length, int size, int[] codepoints) => Upload(Prepare(data, length, size, codepoints));
+
+    /// <summary>The CPU half of a bake; needs no window, so it may run on any thread.</summary>
+    public static Prepared Prepare(byte* data, int length, int size, int[] codepoints)
+    {
+        var prepared = new Prepared { Count = codepoints.Length, Size = size };
         fixed (int* cp = codepoints)
-            glyphs = Raylib.LoadFontData(data, length, size, cp, codepoints.Length, FontType.Default);
-        if (glyphs == null)
-            return Raylib.GetFontDefault();
+            prepared.Glyphs = Raylib.LoadFontData(data, length, size, cp, codepoints.Length, FontType.Default);
+        if (prepared.Glyphs == null)
+            return prepared;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, size, Padding, 0);
+        prepared.Recs = recs;
         for (var i = 0; i < codepoints.Length; i++)
         {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
+            Raylib.UnloadImage(prepared.Glyphs[i].Image);
+            prepared.Glyphs[i].Image = default;
         }
-        var texture = UploadWithMipmaps(atlas);
-        Raylib.UnloadImage(atlas);
-        return new Font
+        // The atlas is always grey + alpha.
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Data != null)
         {
-            BaseSize = size,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+            var bytes = ChainBytes(atlas.Width, atlas.Height);
+            prepared.Chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+            BuildChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, new Span<byte>(prepared.Chain, bytes));
+            prepared.Width = atlas.Width;
+            prepared.Height = atlas.Height;
+        }
+        Raylib.UnloadImage(atlas);
+        if (prepared.Chain == null)
+            prepared.Free();
+        return prepared;
+    }
+
+    /// <summary>The GL half of a bake, on the window's thread: the atlas and its mipmaps go up in one texture.</summary>
+    public static Font Upload(Prepared prepared)
+    {
+        if (!prepared.Usable)
+            return Raylib.GetFontDefault();
+        try
+        {
+            var image = new Image
+            {
+                Data = prepared.Chain,
+                Width = prepared.Width,
+                Height = prepared.Height,
+                Mipmaps = Levels(prepared.Width, prepared.Height),
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            return new Font
+            {
+                BaseSize = prepared.Size,
+                GlyphCount = prepared.Count,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(image),
+                Recs = prepared.Recs,
+                Glyphs = prepared.Glyphs,
+            };
+        }
+        finally
+        {
+            NativeMemory.Free(prepared.Chain);
+            prepared.Chain = null;
+            // The font owns the glyphs and rectangles now.
+            prepared.Glyphs = null;
+            prepared.Recs = null;
+        }
     }
 
     /// <summary>Levels a full mip chain of a picture this size has (down to 1×1).</summary>
@@ -101,32 +171,6 @@ internal static unsafe class FontAtlas
                 return bytes;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
-        }
-    }
-
-    private static Texture2D UploadWithMipmaps(Image atlas)
-    {
-        // The atlas is always grey + alpha; anything else goes up as it is, without mipmaps.
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null)
-            return Raylib.LoadTextureFromImage(atlas);
-        var bytes = ChainBytes(atlas.Width, atlas.Height);
-        var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
-        try
-        {
-            BuildChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, new Span<byte>(chain, bytes));
-            var image = new Image
-            {
-                Data = chain,
-                Width = atlas.Width,
-                Height = atlas.Height,
-                Mipmaps = Levels(atlas.Width, atlas.Height),
-                Format = PixelFormat.UncompressedGrayAlpha,
-            };
-            return Raylib.LoadTextureFromImage(image);
-        }
-        finally
-        {
-            NativeMemory.Free(chain);
         }
     }
 }

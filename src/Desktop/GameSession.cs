@@ -40,6 +40,8 @@ public sealed class GameSession : IDisposable
     {
         // The editor's "Ask the bot" plays in a child process of this executable.
         BubbleRescue.Game.Editor.BotProof.Run ??= BotProofCommand.RunChild;
+        // The start-up's first use paints the whole art set; it needs no back end, so it is done while that starts.
+        _ = BubbleRescue.Game.Art.GameArt.Images;
         var services = pending.Take();
         var launch = pending.Launch;
         var resolved = new LaunchOptions
