@@ -179,6 +179,7 @@ public static class DesktopHost
             }
             runtime.Quit();
             Log.Info("Settings and progress saved");
+            Log.Info($"Window closing: {renderer.FramesDrawn} frames drawn, {renderer.PicturesLetGo} pictures kept only as textures");
         }
         if (options.FrameTimesPath is { } ft)
             File.WriteAllLines(ft, frameTimes.Select(t => t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));

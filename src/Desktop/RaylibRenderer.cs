@@ -47,6 +47,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int FramesDropped { get; private set; }
 
+    /// <summary>Pictures whose pixels went once uploaded (the texture is their only copy until read again).</summary>
+    public int PicturesLetGo { get; private set; }
+
     /// <summary>While throttled, slow ambient motion alone redraws at most this often.</summary>
     public double AmbientInterval { get; set; } = 0.1;
 
@@ -383,7 +386,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures[image] = (tex, image.Version);
         // The texture is the copy that is drawn; a picture that can be painted again need not keep its own. A later
         // reader on this thread gets it read back from the texture, which is far quicker than painting it again.
-        image.ReleasePixels(() => ReadBack(image));
+        if (image.ReleasePixels(() => ReadBack(image)))
+            PicturesLetGo++;
         return tex;
     }
 
