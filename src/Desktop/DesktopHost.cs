@@ -71,7 +71,9 @@ public static class DesktopHost
         // The loop paces itself (FramePacer): a frame that changes nothing is not drawn, so raylib's wait would not run.
         Raylib.SetTargetFPS(0);
 
-        var renderer = new RaylibRenderer();
+        // Idle must stay well inside a twentieth of a core with the logic, timers and the driver's own threads on
+        // top of the redraws, so slow ambient motion gets two hundredths of it (on a GPU it still runs at its 10 fps).
+        var renderer = new RaylibRenderer { AmbientBudget = 0.02 };
         var audio = new RaylibAudioOutput(!options.NoSound);
         int exitCode = 0;
         var frameTimes = new List<double>();
