@@ -18,7 +18,9 @@ public sealed class ArtMemoryWindowTests
         var dir = WindowRunner.TempDir();
         var path = Path.Combine(dir, "game.replay");
         File.WriteAllText(path, $"{ReplayFile.Magic}\ngame {ReplayFile.CurrentVersion}\nlevel 2\nlevel-hash {GameReplay.LevelHash(2)}\nseed 9\n{Shots}");
-        var headless = ReplayRunner.RunHeadless(ReplayFile.Load(path), "game.replay");
+        // The executable's own headless run: an engine runtime in this process would meet the other tests' ones.
+        var headless = Headless(path);
+        Assert.Matches("^score [0-9]+ stars [0-3] field [0-9a-f]{16}$", headless);
 
         // One physics step a frame: the last shot and its settling are well inside 1600 frames.
         var (code, output) = WindowRunner.RunGame(
@@ -31,5 +33,19 @@ public sealed class ArtMemoryWindowTests
         var closing = log.Split('\n').Single(l => l.Contains("Window closing:"));
         var letGo = int.Parse(closing.Split(" frames drawn, ")[1].Split(' ')[0]);
         Assert.True(letGo >= 20, closing);
+    }
+
+    private static string Headless(string replay)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "BubbleRescue.dll")}\" --replay \"{replay}\" --headless")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the headless replay did not finish");
+        return output.Result.Trim();
     }
 }
