@@ -65,11 +65,13 @@ internal static unsafe class FontAtlas
         // The atlas is always grey + alpha.
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Data != null)
         {
-            var bytes = ChainBytes(atlas.Width, atlas.Height);
+            // Raylib's atlas is square; the rows below the last glyph are left out of the texture.
+            var height = UsedHeight(recs, codepoints.Length, atlas.Height);
+            var bytes = ChainBytes(atlas.Width, height);
             prepared.Chain = (byte*)NativeMemory.Alloc((nuint)bytes);
-            BuildChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, new Span<byte>(prepared.Chain, bytes));
+            BuildChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2), atlas.Width, height, new Span<byte>(prepared.Chain, bytes));
             prepared.Width = atlas.Width;
-            prepared.Height = atlas.Height;
+            prepared.Height = height;
         }
         Raylib.UnloadImage(atlas);
         if (prepared.Chain == null)
@@ -110,6 +112,19 @@ internal static unsafe class FontAtlas
             prepared.Glyphs = null;
             prepared.Recs = null;
         }
+    }
+
+    /// <summary>
+    /// Rows of the atlas that glyphs use, with their padding below, rounded up to a multiple of 4 so the first mip
+    /// levels still halve exactly.
+    /// </summary>
+    public static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+            bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        var rows = (int)MathF.Ceiling(bottom) + Padding;
+        return Math.Clamp((rows + 3) / 4 * 4, 1, atlasHeight);
     }
 
     /// <summary>Levels a full mip chain of a picture this size has (down to 1×1).</summary>

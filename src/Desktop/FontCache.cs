@@ -63,7 +63,10 @@ public sealed class FontCache : ITextBackend
             return;
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < _faces.Count; i++)
+        {
+            Log.Info($"Text atlas of '{_faces[i].File.Path}': {prepared[i].Width}x{prepared[i].Height} with its mipmaps.");
             _faces[i].Adopt(FontAtlas.Upload(prepared[i]), prepared[i].Count);
+        }
         _dirty = false;
         Loads++;
         LastLoadMilliseconds = sw.Elapsed.TotalMilliseconds;

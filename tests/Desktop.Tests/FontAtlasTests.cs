@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace BubbleRescue.Desktop.Tests;
 
 /// <summary>The text atlas's mip chain, made on the CPU before upload.</summary>
@@ -37,6 +39,21 @@ public sealed class FontAtlasTests
         // 2×1: (0+255+255+1)/4 = 127.75 → 128, (10+11+12+13)/4 = 11.5 → 12; then 1×1: (128+128+12+12)/4 = 70.
         byte[] expected = [.. level0, 255, 128, 255, 12, 255, 70];
         Assert.Equal(expected, chain);
+    }
+
+    // Glyph boxes (y, height) in a 2048-high atlas → rows kept: the lowest box's bottom, its padding, a multiple of 4.
+    [Theory]
+    [InlineData(new[] { 4f, 60f }, 68)]
+    [InlineData(new[] { 4f, 60f, 900.5f, 61f }, 968)]
+    [InlineData(new[] { 1980f, 64f }, 2048)]
+    [InlineData(new float[0], 4)]
+    public unsafe void The_atlas_keeps_the_rows_down_to_the_lowest_glyph_and_its_padding(float[] boxes, int rows)
+    {
+        var recs = new Rectangle[boxes.Length / 2];
+        for (var i = 0; i < recs.Length; i++)
+            recs[i] = new Rectangle(8, boxes[2 * i], 40, boxes[2 * i + 1]);
+        fixed (Rectangle* r = recs)
+            Assert.Equal(rows, FontAtlas.UsedHeight(r, recs.Length, 2048));
     }
 
     [Theory]
