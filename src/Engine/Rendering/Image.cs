@@ -12,7 +12,6 @@ public sealed class Image
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _pixels = new byte[width * height * 4];
     }
 
     private byte[]? _pixels;
@@ -22,10 +21,13 @@ public sealed class Image
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>R, G, B, A bytes per pixel (made again first if they were let go).</summary>
+    /// <summary>
+    /// R, G, B, A bytes per pixel: all clear until drawn and made on first use, so unpainted pictures cost nothing;
+    /// made again first if they were let go.
+    /// </summary>
     public byte[] Pixels => _pixels ?? Restored();
 
-    /// <summary>Whether the pixels are in memory now (false after <see cref="ReleasePixels"/> until read again).</summary>
+    /// <summary>Whether the pixels are in memory now (false before first use and after <see cref="ReleasePixels"/> until read again).</summary>
     public bool HoldsPixels => _pixels is not null;
 
     /// <summary>
@@ -56,7 +58,9 @@ public sealed class Image
         {
             if (_pixels is not null)
                 return _pixels;
-            var pixels = _quickRestore?.Invoke() ?? _redraw!();
+            if (_redraw is null)
+                return _pixels = new byte[Width * Height * 4];
+            var pixels = _quickRestore?.Invoke() ?? _redraw();
             if (pixels.Length != Width * Height * 4)
                 throw new InvalidOperationException($"A {Width}x{Height} picture came back at a different size.");
             _quickRestore = null;
