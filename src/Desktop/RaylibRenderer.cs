@@ -48,6 +48,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public int FramesDropped { get; private set; }
 
+    /// <summary>Pictures whose pixels went once uploaded (the texture is their only copy until read again).</summary>
+    public int PicturesLetGo => _ownLetGo + (_atlas?.LetGo ?? 0);
+
+    private int _ownLetGo;
+
     /// <summary>While throttled, slow ambient motion alone redraws at most this often.</summary>
     public double AmbientInterval { get; set; } = 0.1;
 
@@ -79,7 +84,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private int _shownHeight;
     private double _lastDrawAt = double.NegativeInfinity;
     private readonly Dictionary<EImage, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
-    private readonly TextureAtlas? _atlas = PlainDrawing ? null : new TextureAtlas();
+    private readonly TextureAtlas? _atlas;
     private int _lastPage = -1;
     private int _shapesPage = -1;
 
@@ -88,6 +93,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Frames of which only the damaged rectangles were drawn.</summary>
     public int FramesDrawnPartly { get; private set; }
+    // Textures belong to the GL context of the thread that made the window.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private bool _disposed;
+
+    public RaylibRenderer() =>
+        _atlas = PlainDrawing ? null : new TextureAtlas { CanReadBack = () => !_disposed && Environment.CurrentManagedThreadId == _thread };
 
     public void UpdateLayout(int windowWidth, int windowHeight)
     {
@@ -437,13 +448,35 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures[image] = (tex, image.Version);
+        // The texture is the copy that is drawn; a picture that can be painted again need not keep its own. A later
+        // reader on this thread gets it read back from the texture, which is far quicker than painting it again.
+        if (image.ReleasePixels(() => ReadBack(image)))
+            _ownLetGo++;
         return tex;
+    }
+
+    private unsafe byte[]? ReadBack(EImage image)
+    {
+        if (_disposed || Environment.CurrentManagedThreadId != _thread || !_textures.TryGetValue(image, out var entry))
+            return null;
+        var read = Raylib.LoadImageFromTexture(entry.Tex);
+        try
+        {
+            if (read.Data == null || read.Format != PixelFormat.UncompressedR8G8B8A8 || read.Width != image.Width || read.Height != image.Height)
+                return null;
+            return new ReadOnlySpan<byte>(read.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(read);
+        }
     }
 
     private static RColor Convert(EColor c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var (tex, _) in _textures.Values)
             Raylib.UnloadTexture(tex);
         _textures.Clear();

@@ -22,6 +22,12 @@ internal sealed class TextureAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Whether a page may be read back now (only on the window's thread, while its context lives).</summary>
+    public Func<bool> CanReadBack { get; init; } = static () => false;
+
+    /// <summary>Pictures whose pixels went once they were on a page.</summary>
+    public int LetGo { get; private set; }
+
     /// <summary>Images that went their own way (too big, or changing).</summary>
     public int OwnTextures => _own.Count;
 
@@ -65,6 +71,10 @@ internal sealed class TextureAtlas : IDisposable
                 Raylib.UpdateTextureRec(_pages[slot.Page], new Rectangle(slot.X - g, slot.Y - g, image.Width + 2 * g, image.Height + 2 * g), p);
             entry = (slot, image.Version);
             _placed[image] = entry;
+            // The page is the copy that is drawn; a later reader gets the slot read back from it.
+            var placed = slot;
+            if (image.ReleasePixels(() => ReadBack(placed)))
+                LetGo++;
         }
         if (AtlasPacker.Map(source, image.Width, image.Height, entry.Slot) is not { } m)
             return false;
@@ -86,6 +96,28 @@ internal sealed class TextureAtlas : IDisposable
             Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, AtlasPacker.WhiteSide, AtlasPacker.WhiteSide), p);
         _pages.Add(tex);
         Engine.Log.Info($"Atlas page {_pages.Count} opened ({size}x{size}, {_placed.Count} pictures placed so far).");
+    }
+
+    private unsafe byte[]? ReadBack(AtlasSlot slot)
+    {
+        if (slot.Page >= _pages.Count || !CanReadBack())
+            return null;
+        var read = Raylib.LoadImageFromTexture(_pages[slot.Page]);
+        try
+        {
+            var size = _packer.PageSize;
+            if (read.Data == null || read.Format != PixelFormat.UncompressedR8G8B8A8 || read.Width != size || read.Height != size)
+                return null;
+            var page = new ReadOnlySpan<byte>(read.Data, size * size * 4);
+            var bytes = new byte[slot.Width * slot.Height * 4];
+            for (var y = 0; y < slot.Height; y++)
+                page.Slice(((slot.Y + y) * size + slot.X) * 4, slot.Width * 4).CopyTo(bytes.AsSpan(y * slot.Width * 4));
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(read);
+        }
     }
 
     public void Dispose()
