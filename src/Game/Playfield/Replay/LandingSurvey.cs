@@ -31,6 +31,9 @@ public static class LandingSurvey
     /// <summary>Centres of neighbouring cells are one pitch apart; anything up to this counts as next to.</summary>
     public const float NeighbourDistance = 0.75f;
 
+    /// <summary>A standing bubble this close to the launcher has the field reaching down to it.</summary>
+    public const float LauncherReach = 1.0f;
+
     public static LandingFigures Run(HeadlessHost host, int shots, int seed, string label)
     {
         var random = new Random(seed);
@@ -47,6 +50,10 @@ public static class LandingSurvey
                 break;
             var main = mainscript.Instance!;
             var origin = DrawLine.waypoints[0];
+            // Moves topped up let a field grow down to the launcher, which no shipped level leaves moves for; shots
+            // from inside the field say nothing of the guide, so the run ends there.
+            if (Standing().Any(s => Vector2.Distance(s.At, origin) < LauncherReach))
+                break;
             var angle = 10f + (float)random.NextDouble() * 160f;
             var a = angle * (MathF.PI / 180f);
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
