@@ -57,7 +57,9 @@ public sealed class PlayfieldInPlayTests
             var before = main.ShotLog.Count;
             game.Host.PointerUp(screen);
             game.RunFrames(4);
-            Assert.Equal(before + 1, main.ShotLog.Count);
+            Assert.True(before + 1 == main.ShotLog.Count, $"shot {i}: release at {aim} not launched ({main.ShotLog.Count - before} shots), state {GameEvent.GameStatus}, "
+                + $"pending {main.ShotPending}, over UI {Engine.Input.GameInput.PointerOverUi} ({Engine.UI.UiInputModule.Current?.Hovered?.Path}), "
+                + $"cash offer {tarn.RedEnvelopeManager.Instance is { MasksetActive: true }}");
             var shot = main.newBall!;
             game.RunUntil(() => shot.square is not null || shot.Destroyed || GameEvent.GameStatus is not (GameState.Playing or GameState.BlockedGame), 600, "landing");
             if (predicted?.square is { } hit && shot.square is { } landed)
