@@ -1,6 +1,7 @@
 using BubbleRescue.Game.Playfield;
 using BubbleRescue.LevelForge.Bot;
 using BubbleRescue.LevelForge.Forge;
+using BubbleRescue.LevelForge.Report;
 
 namespace BubbleRescue.LevelForge.Tests;
 
@@ -26,7 +27,7 @@ public sealed class ForgeTests : IDisposable
             Out = Path.Combine(_dir, "Levels"), Report = Path.Combine(_dir, "report"),
         };
 
-        var reports = ForgeRun.Run(o, null, TextWriter.Null);
+        var reports = ForgeRun.Run(o, null, TextWriter.Null, CurvePlot.Save);
 
         var text = File.ReadAllText(ForgeRun.LevelPath(o.Out, level));
         LevelData.ProcessGameDataFromString(text, $"Levels/{level}");
