@@ -52,6 +52,33 @@ public sealed class CurvePlotTests : IDisposable
     }
 
     [Fact]
+    public void An_interval_hangs_below_a_perfect_win_rate_and_reaches_its_low_end()
+    {
+        // Every level won 95 times in 100: the interval runs from about 88 % to 98 %, lopsided.
+        var rows = Enumerable.Range(1, 210).Select(l => new LevelReport { Level = l, Games = 100, WinRate = 0.95f, Moves = 30, MedianMoves = 12 }).ToList();
+        using var plot = CurvePlot.Draw(rows);
+        var path = Path.Combine(_dir, "interval.png");
+        plot.SavePng(path, CurvePlot.Width, CurvePlot.Height);
+        using var bitmap = SKBitmap.Decode(path);
+        var (low, high) = LevelReport.Wilson(0.95, 100);
+        var want = SKColor.Parse(CurvePlot.IntervalHex);
+
+        // Down the column of level 100: where the interval's colour shows, and where it does not.
+        var x = (int)plot.GetPixel(new ScottPlot.Coordinates(100, 95)).X;
+        int Row(double rate) => (int)plot.GetPixel(new ScottPlot.Coordinates(100, rate)).Y;
+        bool Bar(int y) => Enumerable.Range(x - 1, 3).Any(px =>
+        {
+            var c = bitmap.GetPixel(px, y);
+            return Math.Abs(c.Red - want.Red) + Math.Abs(c.Green - want.Green) + Math.Abs(c.Blue - want.Blue) < 30;
+        });
+
+        Assert.True(Bar(Row(100 * low + 1)), "no bar just above the low end");
+        Assert.True(Bar(Row(100 * high - 0.5)), "no bar just under the high end");
+        Assert.False(Bar(Row(100 * low - 2)), "bar under the low end");
+        Assert.False(Bar(Row(100 * high + 1.5)), "bar over the high end");
+    }
+
+    [Fact]
     public void The_plot_has_text_and_data_in_ink()
     {
         var path = Path.Combine(_dir, "curve.png");

@@ -14,7 +14,8 @@ public static class CurvePlot
     public const int Height = 1000;
 
     private static readonly Color WinColour = Color.FromHex("#1E6EDC");
-    private static readonly Color IntervalColour = Color.FromHex("#8FB4EE");
+    public const string IntervalHex = "#8FB4EE";
+    private static readonly Color IntervalColour = Color.FromHex(IntervalHex);
     private static readonly Color TargetColour = Color.FromHex("#8C8C96");
     private static readonly Color MovesColour = Color.FromHex("#EB7814");
     private static readonly Color UsedColour = Color.FromHex("#F2B277");
@@ -55,9 +56,9 @@ public static class CurvePlot
 
         var rate = ordered.Select(r => 100.0 * r.WinRate).ToArray();
         // The Wilson interval is lopsided near 0 and 100 %, so each side has its own length.
-        var bars = new ScottPlot.Plottables.ErrorBar(levels, rate, null, null,
-            [.. ordered.Select((r, i) => rate[i] - 100.0 * r.WinInterval.Low)],
-            [.. ordered.Select((r, i) => 100.0 * r.WinInterval.High - rate[i])]);
+        var bars = new ScottPlot.Plottables.ErrorBar(levels, rate, xErrorsPositive: null, xErrorsNegative: null,
+            yErrorsPositive: [.. ordered.Select((r, i) => 100.0 * r.WinInterval.High - rate[i])],
+            yErrorsNegative: [.. ordered.Select((r, i) => rate[i] - 100.0 * r.WinInterval.Low)]);
         plot.Add.Plottable(bars);
         bars.Color = IntervalColour;
         bars.LineWidth = 1.5f;
