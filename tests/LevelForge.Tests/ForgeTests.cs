@@ -49,6 +49,34 @@ public sealed class ForgeTests : IDisposable
     }
 
     [Fact]
+    public void Two_worker_processes_forge_the_same_level_from_the_same_seed()
+    {
+        // Each worker is a process of its own; nothing per-process (such as HashCode's seed) may reach the fields.
+        string Worker(string folder)
+        {
+            Directory.CreateDirectory(folder);
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "BubbleRescue.LevelForge.dll"), "--worker", "--levels", "42",
+                         "--budget", "2", "--keep", "none", "--out", folder })
+                start.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(start)!;
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, errors.Result);
+            return ForgeRun.Deserialize(output.Trim().Split('\n')[^1])!.Text;
+        }
+
+        var first = Worker(Path.Combine(_dir, "a"));
+        var second = Worker(Path.Combine(_dir, "b"));
+
+        Assert.Contains("LIMIT 0/", first);
+        Assert.Equal(first, second);
+        Assert.Equal(new LevelForger(2).GeneratorSeed(42, 0), new LevelForger(2).GeneratorSeed(42, 0));
+        Assert.NotEqual(new LevelForger(2).GeneratorSeed(42, 0), new LevelForger(2).GeneratorSeed(42, 1));
+    }
+
+    [Fact]
     public void A_worker_report_survives_its_trip_through_the_pipe()
     {
         var r = new LevelReport { Level = 12, Source = "kept", Moves = 30, WinRate = 0.9f, Specials = "stone;cloud", Text = "MODE 2\n" };

@@ -129,7 +129,8 @@ public sealed class SmoothingTests : IDisposable
         Assert.Equal(r.Text, File.ReadAllText(ForgeRun.LevelPath(levels, 2)));
         LevelData.ProcessGameDataFromString(r.Text, "Levels/2");
         Assert.Equal((int)LevelData.LimitAmount, r.Moves);
-        Assert.Equal(r with { Text = "", Seconds = 0 }, rows.Single(x => x.Level == 2) with { Seconds = 0 });
+        // The table holds the re-made level's line (rates rounded as the table writes them).
+        Assert.Equal(LevelReport.FromCsv(r.ToCsv()).ToCsv(), rows.Single(x => x.Level == 2).ToCsv());
     }
 
     private static string RepoRoot()

@@ -201,7 +201,18 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
         return Enumerable.Range(start, count);
     }
 
-    private int GeneratorSeed(int level, int attempt) => HashCode.Combine(baseSeed, level, attempt) & 0x7fffffff;
+    // A fixed mix, not HashCode (seeded afresh in every process): the same seed must give the same fields in every
+    // worker and every run.
+    public int GeneratorSeed(int level, int attempt)
+    {
+        var h = unchecked((uint)baseSeed * 0x9E3779B1u ^ (uint)level * 0x85EBCA77u ^ (uint)attempt * 0xC2B2AE3Du);
+        h ^= h >> 16;
+        h = unchecked(h * 0x7FEB352Du);
+        h ^= h >> 15;
+        h = unchecked(h * 0x846CA68Bu);
+        h ^= h >> 16;
+        return (int)(h & 0x7fffffff);
+    }
 
     private static LevelReport Report(int level, string text, string source, float target, TrialRun run, int attempts,
         Stopwatch clock, (int, int, int) stars, string intro)
