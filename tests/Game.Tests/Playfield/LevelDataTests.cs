@@ -117,6 +117,7 @@ public sealed class LevelDataTests : IDisposable
         { "MODE 2\nSIZE 11/70\n1 99\n", 3, "not in the item table" },
         { "MODE 2\nSIZE 11/70\nCOLOR LIMIT 9999999999\n", 3, "not a number" },
         { "MODE 2\nSIZE 11/80\n" + string.Concat(Enumerable.Repeat("1 1 1 1 1 1 1 1 1 1 1\n", 71)), 2, "80 rows is outside 1 to 70" },
+        { "MODE 3\nSIZE 11/70\n12\n", 1, "MODE 3 is not a target kind (0 to 2)" },
         { "MODE 4\nSIZE 11/70\n12\n", 1, "MODE 4 is not a target kind" },
         { "MODE -1\nSIZE 11/70\n12\n", 1, "MODE -1 is not a target kind" },
         { "MODE 2\nSIZE 12/70\n12\n", 2, "11 columns wide, not 12" },

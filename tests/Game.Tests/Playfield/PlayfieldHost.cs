@@ -6,16 +6,16 @@ using BubbleRescue.Game.Scenes;
 
 namespace BubbleRescue.Game.Tests.Playfield;
 
-/// <summary>The real game scene, headless on a stepped clock (one physics tick per frame).</summary>
+/// <summary>The real game scene, headless on a stepped clock (one physics tick per frame unless a frame time is given).</summary>
 internal sealed class PlayfieldHost : IDisposable
 {
-    public PlayfieldHost(int level = 1, int seed = 7, string? levelText = null, Action? beforeLoad = null)
+    public PlayfieldHost(int level = 1, int seed = 7, string? levelText = null, Action? beforeLoad = null, double frameDelta = 0.02)
     {
         Log.ConsoleLevel = LogLevel.Warning;
         PlayfieldHooks.Reset();
         LevelEditorBase.Reset();
         BoostVariables.ResetBoosts();
-        Host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Seed = seed });
+        Host = new HeadlessHost(new HeadlessOptions { InMemorySettings = true, Seed = seed, FrameDelta = frameDelta });
         PlayfieldBoot.Register();
         if (levelText is not null)
             Resources.SetOverride(LevelData.ResourcePath(level), levelText);

@@ -68,6 +68,74 @@ public sealed class PlayfieldInPlayTests
         }
     }
 
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 144)]
+    public void A_bubble_no_cell_held_is_taken_by_its_cell_so_the_next_shot_lands_beside_it(double frame)
+    {
+        using var game = new GameHost(frameDelta: frame);
+        game.RunStartUp();
+        IntoPlay(game, 1);
+        game.RunUntil(Ready, 8000, "ready to shoot");
+        var creator = creatorBall.Instance!;
+        var main = mainscript.Instance!;
+        // An empty cell hanging under the field, straight above the launcher; a bubble rests high in it, where no
+        // centre pass looks, so a shot from below touches it while still inside that cell.
+        var launcher = main.boxCatapults!.Transform.Position2;
+        var cell = creator.squares
+            .Where(sq => sq.Busy == null && creator.GetSquaresAround(sq, 1).Any(n => n.row < sq.row && n.Busy != null))
+            .MinBy(sq => MathF.Abs(sq.Transform.Position2.X - launcher.X) * 4f - sq.row)!;
+        var orphan = creator.createBall(new Vector3(cell.Transform.Position2 + new Vector2(0f, 0.25f), 0f), ItemColor.BLUE, false, cell.row, null)!;
+        Assert.Null(orphan.square);
+        game.RunFrames(10);
+        Assert.Same(orphan, cell.Busy);
+
+        // A colour the field does not have, so nothing bursts.
+        var shot = main.boxCatapults.Busy!;
+        shot.itemKind = LevelEditorBase.Instance.FirstSimple(ItemColor.YELLOW);
+        var screen = game.Host.WorldToScreen(orphan.Position2);
+        game.Host.PointerDown(screen);
+        game.RunFrames(8);
+        Assert.Same(orphan, main.ballOnLine[0]);
+        game.Host.PointerUp(screen);
+        game.RunUntil(() => shot.square is not null || shot.Destroyed, 2000, "landing");
+        game.RunUntil(Ready, 8000, "ready again");
+        Assert.NotSame(cell, shot.square);
+        Assert.Same(orphan, cell.Busy);
+        Assert.True(Vector2.Distance(shot.Position2, orphan.Position2) > 0.45f, $"shot {shot} at {shot.Position2}, the bubble at {orphan.Position2}");
+    }
+
+    [Fact]
+    public void A_level_of_an_unknown_mode_opened_by_number_is_refused_and_closing_the_notice_leads_to_the_map()
+    {
+        // MODE 3 names no kind of level the game has (top row, rotating field, animal rescue).
+        const string text = "MODE 3\nSIZE 11/70\nLIMIT 0/20\nCOLOR LIMIT 3\nSTARS 100/200/300\n1 2 3 1 2 3 1 2 3 1 2\n";
+        using var game = new GameHost(new LaunchOptions { Level = 1 }, seed: () => Resources.SetOverride("Levels/1", text));
+        try
+        {
+            game.RunStartUp();
+            game.RunUntil(() => game.Scene == GameScene.Name && game.IsOpen(UiTag.NoticeLittle), 600, "the notice in the game scene");
+            var notice = SceneObject.FindAll<UiNoticeLittle>().Single(n => n.Owner.ActiveInHierarchy);
+            Assert.Contains("Level 1 cannot be played", notice.message!.Text);
+            Assert.Contains("MODE 3 is not a target kind", notice.message.Text);
+            Assert.Empty(SceneObject.FindAll<Ball>());
+            game.RunFrames(30);
+            game.Click(UiTag.NoticeLittle, "OK");
+            // Nothing to play here: the player is taken to the map, where the level is refused the same way.
+            game.RunUntil(() => game.State == GameState.Map && game.Scene == MapScene.Name, 600, "the map");
+            game.RunFrames(60);
+            game.ClickLevel(1);
+            game.RunFrames(5);
+            Assert.False(game.IsOpen(UiTag.PlayMenu));
+            Assert.Equal(MapScene.Name, game.Scene);
+            Assert.Contains("MODE 3 is not a target kind", SceneObject.FindAll<UiNoticeLittle>().Single(n => n.Owner.ActiveInHierarchy).message!.Text);
+        }
+        finally
+        {
+            Resources.ClearOverrides();
+        }
+    }
+
     [Fact]
     public void A_broken_level_chosen_on_the_map_shows_the_notice_and_the_map_stays()
     {

@@ -74,10 +74,18 @@ public sealed class UiNoticeLittle : UiBase
             message.Text = Lang.Instance.translate(GameTexts.WrongInformation);
     }
 
+    private Action? _afterClose;
+
+    /// <summary>Runs once when the player closes this notice (OK, the cross or the back key).</summary>
+    public void ThenOnClose(Action action) => _afterClose = action;
+
     public override void UiClose()
     {
         base.UiClose();
         UiManager.Instance.CloseUi(UiTag.NoticeLittle);
+        var after = _afterClose;
+        _afterClose = null;
+        after?.Invoke();
     }
 
     private void Show(string text, float size)

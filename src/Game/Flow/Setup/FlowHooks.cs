@@ -89,4 +89,19 @@ public sealed class FlowHooks : IGameStates, IScoreBar, IFloatTexts, IMenusSeam,
         if (UiNoticeLittle.OpenUi() is { message: { } message })
             message.Text = text;
     }
+
+    /// <summary>A level whose scene opened but whose field cannot be built: the map, once the notice is read.</summary>
+    public void RefuseLevel(string text)
+    {
+        if (UiNoticeLittle.OpenUi() is not { message: { } message } notice)
+            return;
+        message.Text = text;
+        notice.ThenOnClose(() =>
+        {
+            if (Runtime.Current?.Scenes.ActiveName != "game")
+                return;
+            FlowScenes.OpenScene("map");
+            VexLo2.Ui.UiManager.Instance.Dispose();
+        });
+    }
 }

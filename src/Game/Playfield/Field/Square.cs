@@ -37,7 +37,11 @@ public sealed class Square : Component
         get => busy == null ? null : busy;
         set
         {
+            var previous = Busy;
             busy = value;
+            // A grid cell letting go of a bubble that stays put leaves it held by nothing: have it looked at.
+            if (previous is not null && previous != value && boxAction is null)
+                creatorBall.Instance?.WatchUnheld(previous);
             if (value == null)
                 return;
             if (Name == "boxCatapult" && mainscript.Instance is { } main)

@@ -77,6 +77,8 @@ public sealed partial class creatorBall
             obj.Tag = "centerball";
         obj.Name += _ballCount++;
         b.SetupBall(newball, row, kind);
+        if (!newball)
+            WatchUnheld(b);
         return b;
     }
 
@@ -203,10 +205,13 @@ public sealed partial class creatorBall
             hits.Clear();
             Physics2D.OverlapCircleAll(sq.Transform.Position2, radius, hits, mask);
             foreach (var c in hits)
-                if (c.Owner.GetComponent<Ball>() is { falling: false } b)
+                if (c.Owner.GetComponent<Ball>() is { falling: false } b && !HeldElsewhere(b, sq))
                     sq.Busy = b;
         }
     }
+
+    // A bubble pushed near another cell's centre stays with the cell that holds it: one bubble, one cell.
+    private static bool HeldElsewhere(Ball b, Square sq) => b.square is { } own && own != sq && own.Busy == b;
 
     /// <summary>The free grid cell nearest a point (for a snapping search that found no collider).</summary>
     internal Square? NearestFreeCell(Vector2 p)

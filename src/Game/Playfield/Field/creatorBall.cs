@@ -118,7 +118,7 @@ public sealed partial class creatorBall : Component
             Instance = null;
     }
 
-    private void FailToStart(string message) => LoadError = LevelNotice.Report(mainscript.currentLevel, message);
+    private void FailToStart(string message) => LoadError = LevelNotice.Report(mainscript.currentLevel, message, opened: true);
 
     private void SetUpRotatingField()
     {

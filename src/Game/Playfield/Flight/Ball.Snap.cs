@@ -61,6 +61,8 @@ public sealed partial class Ball
         }
         if (this == null)
             yield break;
+        // Normally held by the cell it took; if not, the cell it rests on takes it.
+        creator.WatchUnheld(this);
         main.ConnectNearBallsGlobal();
         AfterStopBall();
         if (searched && chosen is not null)

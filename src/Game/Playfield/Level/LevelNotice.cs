@@ -41,13 +41,19 @@ public static class LevelNotice
     public static string Text(int level, string message) =>
         string.Format(CultureInfo.InvariantCulture, Lang.Instance.translate(GameTexts.LevelCannotBePlayed), level) + "\n" + Escape(message);
 
-    /// <summary>Logs the fault (escaped) and shows the notice; returns the logged message.</summary>
-    public static string Report(int level, string message)
+    /// <summary>
+    /// Logs the fault (escaped) and shows the notice; returns the logged message. <paramref name="opened"/>: the
+    /// level's scene is already open, so the player is taken away from it once the notice is closed.
+    /// </summary>
+    public static string Report(int level, string message, bool opened = false)
     {
         var safe = Escape(message);
         Log.Error(safe);
         var notice = PlayfieldHooks.Notice ?? (INoticeSeam?)NoticePanel.Instance;
-        notice?.ShowNotice(Text(level, message));
+        if (opened)
+            notice?.RefuseLevel(Text(level, message));
+        else
+            notice?.ShowNotice(Text(level, message));
         return safe;
     }
 }

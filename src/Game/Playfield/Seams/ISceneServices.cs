@@ -62,6 +62,12 @@ public interface ILevelMapSeam
 public interface INoticeSeam
 {
     void ShowNotice(string text);
+
+    /// <summary>
+    /// The level opened cannot be played: tell the player, and where the game has somewhere else to go, go there
+    /// once the notice is closed (there is no field to play).
+    /// </summary>
+    void RefuseLevel(string text) => ShowNotice(text);
 }
 
 internal sealed class NoScenery : IAdsSeam, ICashSeam, IInventorySeam, IMenusSeam, ILevelMapSeam
