@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using BubbleRescue.Engine;
+using BubbleRescue.Game.Art;
 using BubbleRescue.LevelForge.Bot;
 
 // Bot games per second on one core: plays one level file again and again with new seeds, in this one process.
@@ -9,6 +10,8 @@ var games = Arg("--games", 20);
 var file = ArgText("--file");
 // --draw runs the headless drawing as well (it is skipped by default: the bot reads only the rules).
 BotGame.SkipDrawing = Array.IndexOf(args, "--draw") < 0;
+// Nothing is drawn then, so the art set is made at its sizes without painting (as LevelForge's workers do).
+GameArt.Painted = !BotGame.SkipDrawing;
 var text = file is not null ? File.ReadAllText(file) : Resources.LoadText($"Levels/{level}");
 
 Console.WriteLine($"Bot on level {level}{(file is not null ? $" ({file})" : "")}, {games} games, one process, one thread:");
@@ -24,6 +27,8 @@ for (var w = 0; w < Arg("--warmup", 2); w++)
 var sw = Stopwatch.StartNew();
 BotGame.PlanTicks = 0;
 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+var allocated = GC.GetTotalAllocatedBytes();
+var collections = GC.CollectionCount(0);
 int won = 0, frames = 0, shots = 0;
 for (var i = 0; i < games; i++)
 {
@@ -35,10 +40,14 @@ for (var i = 0; i < games; i++)
 sw.Stop();
 var planned = BotGame.PlanTicks;
 var cpuUsed = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+allocated = GC.GetTotalAllocatedBytes() - allocated;
+collections = GC.CollectionCount(0) - collections;
 var s = sw.Elapsed.TotalSeconds;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  {games / s:F2} games/s wall ({s / games * 1000:F0} ms a game), CPU {cpuUsed / s:F2} cores busy, won {won}/{games}, "
     + $"{(double)shots / games:F1} shots and {(double)frames / games:F0} frames a game, {frames / s:F0} frames/s, planning {planned * 100.0 / Stopwatch.Frequency / s:F0} % of the time"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"  allocated {allocated / 1e6 / games:F0} MB a game ({allocated / (double)frames / 1e3:F1} kB a frame), {collections} collections"));
 // Headless frames are 0.02 s of game time each.
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm: {frames * 0.02 / s:F0}x real time"));
 return 0;

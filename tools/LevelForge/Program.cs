@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using BubbleRescue.Game.Art;
 using BubbleRescue.LevelForge.Forge;
 using BubbleRescue.LevelForge.Report;
 
@@ -28,6 +29,9 @@ o = o with
     Out = o.Out ?? Path.Combine(root ?? ".", "assets", "Levels"),
     Report = o.Report ?? Path.Combine(root ?? ".", "tools", "LevelForge", "report"),
 };
+
+// The tool only plays the bot, which draws nothing: its pictures need their sizes, not their pixels.
+GameArt.Painted = false;
 
 if (o.Worker)
 {

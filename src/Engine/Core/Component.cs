@@ -26,10 +26,11 @@ public abstract class Component : EngineObject
             if (_enabled == value)
                 return;
             _enabled = value;
+            _owner?.Runtime.Graph.Activated();
             if (!Woken || IsDestroyed || !Owner.ActiveInHierarchy)
                 return;
             if (value)
-                RunCallback(OnEnabled, nameof(OnEnabled));
+                RunCallback(Callback.Enabled);
             else
                 LeaveEnabled();
         }
@@ -48,8 +49,6 @@ public abstract class Component : EngineObject
 
     /// <summary>Once, before the first update or tick.</summary>
     protected virtual void OnStart() { }
-
-    internal void InvokeStart() => OnStart();
 
     protected internal virtual void OnUpdate() { }
 
@@ -140,15 +139,16 @@ public abstract class Component : EngineObject
     {
         if (IsDestroyed)
             return;
+        _owner?.Runtime.Graph.Activated();
         if (!Woken)
         {
             Woken = true;
-            RunCallback(OnWake, nameof(OnWake));
+            RunCallback(Callback.Wake);
             if (IsDestroyed || !Owner.ActiveInHierarchy)
                 return;
         }
         if (_enabled)
-            RunCallback(OnEnabled, nameof(OnEnabled));
+            RunCallback(Callback.Enabled);
     }
 
     internal void Deactivate()
@@ -160,7 +160,7 @@ public abstract class Component : EngineObject
     private void LeaveEnabled()
     {
         StopAllRoutines();
-        RunCallback(OnDisabled, nameof(OnDisabled));
+        RunCallback(Callback.Disabled);
     }
 
     internal void DestroyNow()
@@ -171,7 +171,7 @@ public abstract class Component : EngineObject
             Deactivate();
         StopAllRoutines();
         if (Woken)
-            RunCallback(OnDestroyed, nameof(OnDestroyed));
+            RunCallback(Callback.Destroyed);
         IsDestroyed = true;
         if (_owner is not null)
         {
@@ -180,15 +180,25 @@ public abstract class Component : EngineObject
         }
     }
 
-    internal void RunCallback(Action callback, string what)
+    internal enum Callback { Wake, Enabled, Start, Disabled, Destroyed }
+
+    // A switch rather than a delegate: binding a virtual method to a delegate on every call costs a method lookup.
+    internal void RunCallback(Callback which)
     {
         try
         {
-            callback();
+            switch (which)
+            {
+                case Callback.Wake: OnWake(); break;
+                case Callback.Enabled: OnEnabled(); break;
+                case Callback.Start: OnStart(); break;
+                case Callback.Disabled: OnDisabled(); break;
+                default: OnDestroyed(); break;
+            }
         }
         catch (Exception e)
         {
-            Log.Error($"{what} failed in {this}: {e}");
+            Log.Error($"On{which} failed in {this}: {e}");
         }
     }
 }

@@ -128,7 +128,7 @@ public sealed class Runtime : IDisposable
         RunPosted();
         Input.BeginFrame();
         foreach (var m in ModulesSnapshot())
-            Guard(m.FrameStart, m);
+            Guard(m, Hook.FrameStart);
 
         RunTicks(t);
 
@@ -136,14 +136,14 @@ public sealed class Runtime : IDisposable
         Graph.ForEachUpdater(static c => Call(c, static x => x.OnUpdate()));
         Routines.ResumeAfterUpdate();
         foreach (var m in ModulesSnapshot())
-            Guard(() => m.AfterUpdate((float)t.Delta), m);
+            Guard(m, Hook.AfterUpdate, (float)t.Delta);
         Graph.ForEachLate(static c => Call(c, static x => x.OnLateUpdate()));
         foreach (var m in ModulesSnapshot())
-            Guard(m.LateFrame, m);
+            Guard(m, Hook.LateFrame);
 
         Draw();
         foreach (var m in ModulesSnapshot())
-            Guard(m.AfterDraw, m);
+            Guard(m, Hook.AfterDraw);
         Audio.Update();
         Routines.ResumeEndOfFrame();
         Graph.ProcessDestroyQueue();
@@ -151,7 +151,7 @@ public sealed class Runtime : IDisposable
         Scenes.EndOfFrame();
         if (!ReferenceEquals(scene, Scenes.ActiveName) || scene != Scenes.ActiveName)
             foreach (var m in ModulesSnapshot())
-                Guard(m.SceneChanged, m);
+                Guard(m, Hook.SceneChanged);
     }
 
     private void RunTicks(TimeState t)
@@ -176,7 +176,7 @@ public sealed class Runtime : IDisposable
                 Graph.RunStarts(StartComponent);
                 Graph.ForEachTicker(static c => Call(c, static x => x.OnTick()));
                 foreach (var m in ModulesSnapshot())
-                    Guard(() => m.Tick(t.FixedDelta), m);
+                    Guard(m, Hook.Tick, t.FixedDelta);
                 Routines.ResumeAfterTick();
             }
             finally
@@ -243,7 +243,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private static void StartComponent(Component c) => c.RunCallback(() => c.InvokeStart(), "OnStart");
+    private static void StartComponent(Component c) => c.RunCallback(Component.Callback.Start);
 
     private static void Call(Component c, Action<Component> hook)
     {
@@ -257,11 +257,23 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private static void Guard(Action a, IEngineModule m)
+    private enum Hook { FrameStart, Tick, AfterUpdate, LateFrame, AfterDraw, SceneChanged, Shutdown }
+
+    // A switch rather than a delegate: binding an interface method to a delegate each call costs a method lookup.
+    private static void Guard(IEngineModule m, Hook hook, float dt = 0f)
     {
         try
         {
-            a();
+            switch (hook)
+            {
+                case Hook.FrameStart: m.FrameStart(); break;
+                case Hook.Tick: m.Tick(dt); break;
+                case Hook.AfterUpdate: m.AfterUpdate(dt); break;
+                case Hook.LateFrame: m.LateFrame(); break;
+                case Hook.AfterDraw: m.AfterDraw(); break;
+                case Hook.SceneChanged: m.SceneChanged(); break;
+                default: m.Shutdown(); break;
+            }
         }
         catch (Exception e)
         {
@@ -299,7 +311,7 @@ public sealed class Runtime : IDisposable
         Routines.StopAll();
         Graph.DestroyAll();
         foreach (var m in ModulesSnapshot())
-            Guard(m.Shutdown, m);
+            Guard(m, Hook.Shutdown);
         Settings.Dispose();
         _disposed = true;
         if (ReferenceEquals(_current, this))

@@ -10,7 +10,12 @@ public sealed class SceneGraph
     private readonly List<Component> _pendingStart = [];
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<(SceneObject Obj, double At)> _delayed = [];
+    private readonly Dictionary<string, HashSet<SceneObject>> _tagged = new(StringComparer.Ordinal);
     private bool _dirty;
+    private long _activations;
+    private long _scannedAt = -1;
+
+    internal const string Untagged = "Untagged";
 
     internal List<SceneObject> Roots { get; } = [];
 
@@ -27,6 +32,7 @@ public sealed class SceneGraph
 
     internal void Register(Component c)
     {
+        _activations++;
         _all.Add(c);
         _pendingStart.Add(c);
         if (c.Flags.Update) _updaters.Add(c);
@@ -42,6 +48,35 @@ public sealed class SceneGraph
             DrawOrder.MarkRemoved();
     }
 
+    // Live objects by tag (all but the untagged), so a search for a tag no object has costs nothing.
+    internal void Retag(SceneObject o, string old, string? now)
+    {
+        if (old != Untagged && _tagged.TryGetValue(old, out var was))
+            was.Remove(o);
+        if (now is not null && now != Untagged)
+        {
+            if (!_tagged.TryGetValue(now, out var set))
+                _tagged[now] = set = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+            set.Add(o);
+        }
+    }
+
+    /// <summary>False when no live object carries <paramref name="tag"/>; true may still mean none is active.</summary>
+    internal bool MayHaveTag(string tag) => tag == Untagged || (_tagged.TryGetValue(tag, out var set) && set.Count > 0);
+
+    /// <summary>Whether a live object active in the hierarchy carries <paramref name="tag"/>.</summary>
+    internal bool AnyActiveWithTag(string tag)
+    {
+        if (tag == Untagged)
+            return Roots.Count > 0 && SceneObject.FindWithTag(tag) is not null;
+        if (!_tagged.TryGetValue(tag, out var set))
+            return false;
+        foreach (var o in set)
+            if (o.ActiveInHierarchy)
+                return true;
+        return false;
+    }
+
     internal void RequestDestroy(EngineObject o, float delay = 0f)
     {
         if (delay > 0f && o is SceneObject so)
@@ -55,10 +90,15 @@ public sealed class SceneGraph
         _destroyQueue.Add(o);
     }
 
+    /// <summary>A component was added, woken or enabled: one waiting to start may now be ready.</summary>
+    internal void Activated() => _activations++;
+
     internal void RunStarts(Action<Component> start)
     {
-        if (_pendingStart.Count == 0)
+        // Inactive components wait here (pools, hidden panels); look again only once something was activated.
+        if (_pendingStart.Count == 0 || _scannedAt == _activations)
             return;
+        var seen = _activations;
         // Components added by a start run their own start in the same pass.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
@@ -74,6 +114,9 @@ public sealed class SceneGraph
             _pendingStart.RemoveAt(i--);
             start(c);
         }
+        // Something activated during the pass may sit before where the pass had got to.
+        if (seen == _activations)
+            _scannedAt = seen;
     }
 
     internal void ForEachTicker(Action<Component> a) => Walk(_tickers, a);

@@ -39,6 +39,8 @@ public sealed partial class SceneObject
 
     public static SceneObject? FindWithTag(string tag)
     {
+        if (!Current.Graph.MayHaveTag(tag))
+            return null;
         foreach (var o in AllObjects(false))
             if (o.Tag == tag)
                 return o;
@@ -48,11 +50,27 @@ public sealed partial class SceneObject
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects(false))
-            if (o.Tag == tag)
-                list.Add(o);
+        var graph = Current.Graph;
+        if (!graph.MayHaveTag(tag))
+            return list;
+        // The order of AllObjects, without its iterator and stack: the game asks this of its whole field often.
+        foreach (var root in graph.Roots)
+            CollectTagged(root, tag, list);
         return list;
     }
+
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (o.IsDestroyed || !o._activeSelf)
+            return;
+        if (o.Tag == tag)
+            into.Add(o);
+        foreach (var child in o._children)
+            CollectTagged(child, tag, into);
+    }
+
+    /// <summary>Whether any active object carries the tag; cheaper than a search when order does not matter.</summary>
+    public static bool AnyWithTag(string tag) => Current.Graph.AnyActiveWithTag(tag);
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {

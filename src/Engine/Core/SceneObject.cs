@@ -24,13 +24,38 @@ public sealed partial class SceneObject : EngineObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _tag)
+                return;
+            if (!IsDestroyed)
+                Runtime.Graph.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    private string _tag = SceneGraph.Untagged;
 
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+        set
+        {
+            if (value is < 0 or >= 32)
+                throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            if (value == _layer)
+                return;
+            _layer = value;
+            LayerStamp++;
+        }
     }
+
+    /// <summary>Counts layer changes of every object: physics refreshes collision filters only after one.</summary>
+    internal static long LayerStamp { get; private set; }
 
     public Transform Transform { get; }
 
@@ -102,7 +127,10 @@ public sealed partial class SceneObject : EngineObject
         if (_parent is null)
             Runtime.Graph.RemoveRoot(this);
         else
+        {
             _parent._children.Remove(this);
+            _parent.Transform.SubtreeChanged();
+        }
         _parent = parent;
         if (parent is null)
             Runtime.Graph.AddRoot(this);
@@ -311,6 +339,7 @@ public sealed partial class SceneObject : EngineObject
             foreach (var c in _components.ToArray())
                 c.Deactivate();
         IsDestroyed = true;
+        Runtime.Graph.Retag(this, _tag, null);
         foreach (var c in _components.ToArray())
             c.DestroyNow();
         _components.Clear();

@@ -26,7 +26,23 @@ public sealed class Transform
     /// <summary>Stamp of the last change of turn, scale or parent: what reshapes the colliders of children.</summary>
     internal long ShapeStamp { get; private set; }
 
-    internal void Touch() => Stamp = ++_lastStamp;
+    /// <summary>The highest stamp of this transform and everything below it (a change anywhere under a body).</summary>
+    internal long SubtreeStamp { get; private set; }
+
+    internal void Touch()
+    {
+        Stamp = ++_lastStamp;
+        MarkUp(Stamp);
+    }
+
+    /// <summary>Something left this transform's subtree: what is above must look again too.</summary>
+    internal void SubtreeChanged() => MarkUp(++_lastStamp);
+
+    private void MarkUp(long stamp)
+    {
+        for (var o = Owner; o is not null; o = o.Parent)
+            o.Transform.SubtreeStamp = stamp;
+    }
 
     private void TouchShape()
     {

@@ -29,6 +29,10 @@ internal sealed class Anchor
     /// <summary>Hierarchy stamp of the owner when the native pose last matched the transform.</summary>
     public long SyncedStamp = -1;
 
+    /// <summary>Hierarchy and subtree stamps when its colliders were last gone through: unchanged, nothing below moved.</summary>
+    public long CheckedStamp = -1;
+    public long CheckedSubtree = -1;
+
     /// <summary>Position in the world's anchor list.</summary>
     public int Index = -1;
 

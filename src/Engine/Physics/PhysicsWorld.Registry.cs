@@ -108,6 +108,8 @@ public sealed partial class PhysicsWorld
         if (!full && Transform.LastStamp == _syncedStamp)
             return;
         var layers = Layers;
+        // Filters need a look only after a layer changed somewhere, or the table did.
+        var filters = full && (SceneObject.LayerStamp != _filtersLayerStamp || layers.Version != _filtersVersion);
         AetherBody? lastMoved = null;
         foreach (var a in _anchors)
         {
@@ -120,6 +122,13 @@ public sealed partial class PhysicsWorld
                 a.SyncedStamp = stamp;
                 a.InterpolatedStamp = -1;
             }
+            // A resting field of hundreds of colliders: when nothing on, above or below its object changed, none of
+            // them can need anything.
+            var subtree = a.Owner.Transform.SubtreeStamp;
+            if (!filters && stamp == a.CheckedStamp && subtree == a.CheckedSubtree)
+                continue;
+            a.CheckedStamp = stamp;
+            a.CheckedSubtree = subtree;
             long bodyShape = -1;
             foreach (var c in a.Colliders)
             {
@@ -152,9 +161,14 @@ public sealed partial class PhysicsWorld
                     if (c.UpdateGeometry(new ShapeFrame(c, a)))
                         Rebuild(c);
                 }
-                if (full && (c.FilterLayer != c.Owner.Layer || c.FilterVersion != layers.Version) && c.Native is { } f)
+                if (filters && (c.FilterLayer != c.Owner.Layer || c.FilterVersion != layers.Version) && c.Native is { } f)
                     ApplyFilter(c, f);
             }
+        }
+        if (filters)
+        {
+            _filtersLayerStamp = SceneObject.LayerStamp;
+            _filtersVersion = layers.Version;
         }
         // The last teleport makes the library pair up every moved proxy at once.
         if (lastMoved is not null)
@@ -162,6 +176,9 @@ public sealed partial class PhysicsWorld
         AttachPending();
         _syncedStamp = Transform.LastStamp;
     }
+
+    private long _filtersLayerStamp = -1;
+    private int _filtersVersion = -1;
 
     private void Teleport(AetherBody n, bool findContacts)
     {

@@ -63,6 +63,9 @@ public sealed partial class PhysicsWorld : IEngineModule
     /// <summary>True while the simulation steps; structural changes then wait for the step to end.</summary>
     public bool IsStepping => Native.IsLocked;
 
+    /// <summary>Still kinematic bodies sleep through steps (see <see cref="RestIfStill"/>); off only to compare.</summary>
+    internal bool RestsStillKinematicBodies { get; set; } = true;
+
     /// <summary>Native bodies, including the static ones of lone colliders.</summary>
     public int BodyCount => _anchors.Count;
 
@@ -132,6 +135,10 @@ public sealed partial class PhysicsWorld : IEngineModule
     {
         List<(Anchor, Vector2)>? restore = null;
         var g = Gravity;
+        var sleepers = false;
+        foreach (var a in _anchors)
+            if (a.Component is { SleepingAllowed: true })
+                sleepers = true;
         foreach (var a in _anchors)
         {
             if (a.Component is not { } body)
@@ -141,11 +148,25 @@ public sealed partial class PhysicsWorld : IEngineModule
             a.PrevAngle = n.Rotation;
             if (body.BeginMove(dt) is { } before)
                 (restore ??= []).Add((a, before));
+            if (n.BodyType == BodyType.Kinematic)
+                RestIfStill(n, sleepers || !RestsStillKinematicBodies);
             var scale = body.GravityFactor;
             if (scale != 1f && scale != 0f && n.BodyType == BodyType.Dynamic && n.Enabled)
                 n.ApplyForce((g * (scale * n.Mass)).ToAether());
         }
         return restore;
+    }
+
+    // A kinematic body that does not move has nothing to integrate, and its shapes' boxes cannot change: asleep,
+    // the step leaves its (often hundreds of) fixtures alone. Its contacts are only ever with dynamic bodies, which
+    // keep them up to date while awake and pull it back into their island when they press on it. A dynamic body that
+    // may sleep could lie on it unseen, so then it stays awake as before.
+    private static void RestIfStill(AetherBody n, bool stayAwake)
+    {
+        var v = n.LinearVelocity;
+        var still = v.X == 0f && v.Y == 0f && n.AngularVelocity == 0f && !stayAwake;
+        if (n.Awake == still)
+            n.Awake = !still;
     }
 
     private static void FinishStep(List<(Anchor, Vector2)>? restore)

@@ -12,14 +12,15 @@ public sealed class Image
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
     }
+
+    private byte[]? _pixels;
 
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>R, G, B, A bytes per pixel.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>R, G, B, A bytes per pixel (all clear until drawn; made on first use, so unpainted pictures cost nothing).</summary>
+    public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
 
     /// <summary>Bumped whenever the pixels change after upload, so renderers re-upload.</summary>
     public int Version { get; private set; }

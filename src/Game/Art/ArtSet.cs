@@ -38,8 +38,12 @@ public sealed class ArtSet
     /// <summary>Nine-slice borders (pixels at this set's scale) of buttons, panels and bars.</summary>
     public bool TryGetSlice(string name, out NineSlice slice) => _slices.TryGetValue(name, out slice);
 
-    /// <summary>Renders every picture. <paramref name="parallel"/> spreads the work over cores.</summary>
-    public static ArtSet Build(float scale = 1f, bool parallel = false)
+    /// <summary>
+    /// Renders every picture. <paramref name="parallel"/> spreads the work over cores. Without
+    /// <paramref name="paint"/> the pictures keep their sizes, borders and names but stay clear: for a process that
+    /// never draws (the bot), where only sprite sizes matter.
+    /// </summary>
+    public static ArtSet Build(float scale = 1f, bool parallel = false, bool paint = true)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
         var builder = new ArtBuilder();
@@ -60,12 +64,19 @@ public sealed class ArtSet
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var r = builder.Recipes[i];
-            var canvas = new PixelCanvas(Math.Max(1, (int)MathF.Ceiling(r.Width * scale)), Math.Max(1, (int)MathF.Ceiling(r.Height * scale)), scale);
+            var width = Math.Max(1, (int)MathF.Ceiling(r.Width * scale));
+            var height = Math.Max(1, (int)MathF.Ceiling(r.Height * scale));
+            if (!paint)
+            {
+                images[i] = new Image(width, height);
+                return;
+            }
+            var canvas = new PixelCanvas(width, height, scale);
             r.Draw(canvas);
             images[i] = canvas.ToImage();
             times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
-        if (parallel)
+        if (parallel && paint)
             Parallel.For(0, images.Length, Render);
         else
             for (var i = 0; i < images.Length; i++)

@@ -9,10 +9,16 @@ namespace BubbleRescue.Game.Art;
 /// </summary>
 public static class GameArt
 {
-    private static readonly Lazy<ArtSet> Set = new(() => ArtSet.Build(parallel: true));
+    private static readonly Lazy<ArtSet> Set = new(() => ArtSet.Build(parallel: true, paint: Painted));
     private static readonly ConcurrentDictionary<(string, float), Sprite> Sprites = new();
 
     public static ArtSet Images => Set.Value;
+
+    /// <summary>
+    /// Off in a process that never draws (the bot): the set is then made at its sizes without painting a pixel.
+    /// Read once, when the set is first used.
+    /// </summary>
+    public static bool Painted { get; set; } = true;
 
     /// <summary>A sprite of a named picture at a density of <paramref name="pixelsPerUnit"/>.</summary>
     public static Sprite Sprite(string name, float pixelsPerUnit = 100f, Vector2? pivot = null) =>

@@ -22,6 +22,22 @@ public class ArtSetTests(ArtSetFixture fixture) : IClassFixture<ArtSetFixture>
         Assert.True(visible > image.Width * image.Height / 60, $"{name} is nearly empty");
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void An_unpainted_set_has_every_picture_at_its_size_and_border_but_no_pixel_drawn(float scale)
+    {
+        var painted = scale == 1f ? _art : ArtSet.Build(scale, parallel: true);
+        var blank = ArtSet.Build(scale, parallel: true, paint: false);
+        Assert.Equal(painted.Names.Order(StringComparer.Ordinal), blank.Names.Order(StringComparer.Ordinal));
+        foreach (var name in painted.Names)
+        {
+            Assert.Equal((painted[name].Width, painted[name].Height), (blank[name].Width, blank[name].Height));
+            Assert.Equal(painted.TryGetSlice(name, out var a) ? a : (NineSlice?)null, blank.TryGetSlice(name, out var b) ? b : null);
+            Assert.True(blank[name].Pixels.AsSpan().IndexOfAnyExcept((byte)0) < 0, $"{name} has paint");
+        }
+    }
+
     [Fact]
     public void Set_holds_exactly_the_documented_names()
     {

@@ -4,15 +4,14 @@ using System.Text.Json.Serialization;
 namespace BubbleRescue.Game.Playfield;
 
 /// <summary>Reads the item table resource (JSON: a list of kinds, index 0 the empty cell).</summary>
-public static class ItemTable
+public static partial class ItemTable
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
-    };
+    // Read by generated code: every game (and every bot process) reads the table, and reflection would first build
+    // the readers of these types at run time.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true, UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(TableDto))]
+    private sealed partial class TableJson : JsonSerializerContext;
 
     /// <summary>Parses the table; a fault names the resource and the entry.</summary>
     public static List<ItemKind> Parse(string json, string resource)
@@ -20,7 +19,7 @@ public static class ItemTable
         TableDto? dto;
         try
         {
-            dto = JsonSerializer.Deserialize<TableDto>(json, Options);
+            dto = JsonSerializer.Deserialize(json, TableJson.Default.TableDto);
         }
         catch (JsonException e)
         {

@@ -111,7 +111,7 @@ public sealed class ReplayDirector : Component
         if (_endField is not null)
         {
             // The score is final once everything has fallen into the pots (after the send-off, for a win).
-            var over = SceneObject.FindAllWithTag("Destroy").Count == 0
+            var over = !SceneObject.AnyWithTag("Destroy")
                 && (!_won || status is GameState.WinBanner or GameState.WinMenu or GameState.Map);
             if (over || ++_endWait > MaxWait)
                 End();
