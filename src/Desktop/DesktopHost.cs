@@ -18,8 +18,14 @@ public sealed class DesktopOptions
     public bool Vsync { get; init; } = true;
     public LaunchOptions Launch { get; init; } = new();
 
-    /// <summary>When set, every frame advances the game by exactly this much (recorded and replayed games).</summary>
+    /// <summary>When set, every frame advances the game by exactly this much (replayed games between their recorded frames).</summary>
     public double? SteppedDelta { get; init; }
+
+    /// <summary>A replay's recorded frame lengths: asked before each frame, null when it has none to give.</summary>
+    public Func<double?>? FrameClock { get; init; }
+
+    /// <summary>How much faster than recorded the replayed frames are shown.</summary>
+    public double PlaybackSpeed { get; init; } = 1;
 
     /// <summary>Frames a second the window aims at.</summary>
     public int TargetFps { get; init; } = 60;
@@ -48,6 +54,8 @@ public static class DesktopHost
         var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
         Log.OpenFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"{GameBoot.Title} starting; data in {dataDir}");
+        // The back end starts while the window opens; the boot below waits for it. Disposed unless booted.
+        using var services = GameSession.StartServices(options.Launch, dataDir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every picture is a pre-smoothed texture, and 4x samples cost more than the rest of the frame.
@@ -69,12 +77,16 @@ public static class DesktopHost
         // The loop paces itself (FramePacer): a frame that changes nothing is not drawn, so raylib's wait would not run.
         Raylib.SetTargetFPS(0);
 
-        var renderer = new RaylibRenderer();
+        // Idle must stay well inside a twentieth of a core with the logic, timers and the driver's own threads on
+        // top of the redraws, so slow ambient motion gets two hundredths of it (on a GPU it still runs at its 10 fps).
+        var renderer = new RaylibRenderer { AmbientBudget = 0.02 };
         var audio = new RaylibAudioOutput(!options.NoSound);
         int exitCode = 0;
         var frameTimes = new List<double>();
         using (var runtime = new Runtime(new RuntimeOptions { Renderer = renderer, Audio = audio, DataDir = dataDir }))
         {
+            // The text font is rasterised while the art is painted and the back end starts.
+            (renderer.Text as FontCache)?.Warm();
             // The quit confirmed on the map ends the loop like the window's close button.
             var quit = false;
             ExtraOperation.QuitApplication = () => quit = true;
@@ -90,9 +102,11 @@ public static class DesktopHost
             }
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-            using var session = GameSession.Boot(runtime, options.Launch, dataDir);
+            using var session = GameSession.Boot(runtime, services);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
+            // Frame lengths in whole tenths of a millisecond (the remainder carries over): a recording writes them short.
+            var lastUnits = clock.Elapsed.Ticks * 10 / TimeSpan.TicksPerMillisecond;
             var frame = 0;
             var focused = true;
             // A stepped game (recording, replay) keeps one pace: each frame is one step of game time.
@@ -107,9 +121,13 @@ public static class DesktopHost
                 Screen.WindowWidth = Raylib.GetScreenWidth();
                 Screen.WindowHeight = Raylib.GetScreenHeight();
                 var now = clock.Elapsed.TotalSeconds;
+                var nowUnits = clock.Elapsed.Ticks * 10 / TimeSpan.TicksPerMillisecond;
+                var replayed = options.FrameClock?.Invoke();
                 // A fixed step while capturing keeps screenshots the same from run to run.
-                var dt = options.SteppedDelta ?? (options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(now - last, 0.25));
+                var dt = replayed ?? options.SteppedDelta
+                    ?? (options.ScreenshotPath is not null ? 1.0 / 60 : Math.Min(nowUnits - lastUnits, 2500) / 10000.0);
                 last = now;
+                lastUnits = nowUnits;
 
                 var isFocused = Raylib.IsWindowFocused();
                 if (isFocused != focused)
@@ -140,6 +158,9 @@ public static class DesktopHost
                 if (pacing)
                 {
                     var period = pacer.Next(clock.Elapsed.TotalSeconds, renderer.LastFrameChanged, touched);
+                    // A replayed frame lasts as long as it did when played (shorter when fast).
+                    if (replayed is { } r)
+                        period = r / options.PlaybackSpeed;
                     var rest = now + period - clock.Elapsed.TotalSeconds;
                     if (rest > 0.0005)
                         Thread.Sleep(TimeSpan.FromSeconds(rest));
@@ -157,8 +178,7 @@ public static class DesktopHost
                 if (compactPending && pacer.Idle)
                 {
                     compactPending = false;
-                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    MemoryHandBack.Now();
                 }
                 if (options.ScreenshotPath is not null && frame >= options.Frames)
                 {
@@ -176,6 +196,7 @@ public static class DesktopHost
             }
             runtime.Quit();
             Log.Info("Settings and progress saved");
+            Log.Info($"Window closing: {renderer.FramesDrawn} frames drawn, {renderer.PicturesLetGo} pictures kept only as textures");
         }
         if (options.FrameTimesPath is { } ft)
             File.WriteAllLines(ft, frameTimes.Select(t => t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));

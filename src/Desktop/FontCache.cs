@@ -28,6 +28,7 @@ public sealed class FontCache : ITextBackend
     private int _substitute = '?';
     private bool _located;
     private bool _dirty = true;
+    private Task<FontAtlas.Prepared[]?>? _warming;
 
     /// <summary>Fonts in use, the first one primary (empty when Raylib's built-in font stands in).</summary>
     public IReadOnlyList<string> FontPaths => _faces.Select(f => f.File.Path).ToList();
@@ -39,13 +40,45 @@ public sealed class FontCache : ITextBackend
 
     public double LastLoadMilliseconds { get; private set; }
 
+    /// <summary>
+    /// Finds the fonts and rasterises the starting characters on a worker, so the first text drawn only uploads the
+    /// atlas. Call once the window exists; without it everything happens on first use.
+    /// </summary>
+    public void Warm()
+    {
+        if (_located || _warming is not null)
+            return;
+        // The player's font setting is read here, on the loop's thread; the worker only reads files.
+        var preferred = FontLocator.Preferred().ToList();
+        _warming = Task.Run(() => Locate(preferred) ? PrepareFaces() : null);
+    }
+
+    // The worker's result, uploaded on the window's thread before anything else looks at the fonts.
+    private void FinishWarming()
+    {
+        if (_warming is not { } warming)
+            return;
+        _warming = null;
+        if (warming.GetAwaiter().GetResult() is not { } prepared)
+            return;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < _faces.Count; i++)
+        {
+            Log.Info($"Text atlas of '{_faces[i].File.Path}': {prepared[i].Width}x{prepared[i].Height} with its mipmaps.");
+            _faces[i].Adopt(FontAtlas.Upload(prepared[i]), prepared[i].Count);
+        }
+        _dirty = false;
+        Loads++;
+        LastLoadMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
     // Fonts are looked for on first use, when the window and the settings exist.
-    private bool Locate()
+    private bool Locate(IEnumerable<string>? preferred = null)
     {
         if (_located)
             return _fallback is null;
         _located = true;
-        var primary = FirstUsable(FontLocator.Preferred().Concat(FontLocator.SystemCjk()), f => f.Has('泡') && f.Has('救'));
+        var primary = FirstUsable((preferred ?? FontLocator.Preferred()).Concat(FontLocator.SystemCjk()), f => f.Has('泡') && f.Has('救'));
         if (primary is null)
         {
             Log.Warning("No font with Chinese characters found; run scripts/fetch-font.sh or set BUBBLE_FONT. Using the built-in font.");
@@ -84,6 +117,7 @@ public sealed class FontCache : ITextBackend
 
     public void Draw(string text, Vector2 windowPosition, float windowFontSize, RColor color)
     {
+        FinishWarming();
         if (!EnsureLoaded())
         {
             _fallback!.Draw(text, windowPosition, windowFontSize, color);
@@ -101,6 +135,7 @@ public sealed class FontCache : ITextBackend
 
     public Vector2 Measure(string text, float windowFontSize)
     {
+        FinishWarming();
         if (!EnsureLoaded())
             return _fallback!.Measure(text, windowFontSize);
         var w = 0f;
@@ -111,6 +146,7 @@ public sealed class FontCache : ITextBackend
 
     public void EndFrame()
     {
+        FinishWarming();
         if (!_dirty || _faces.Count == 0)
             return;
         Load();
@@ -131,6 +167,27 @@ public sealed class FontCache : ITextBackend
     {
         _dirty = false;
         var sw = Stopwatch.StartNew();
+        var perFace = PerFace();
+        for (var i = 0; i < _faces.Count; i++)
+            _faces[i].Bake(perFace[i]);
+        Loads++;
+        LastLoadMilliseconds = sw.Elapsed.TotalMilliseconds;
+        if (Loads > 1)
+            Log.Info($"Text font reloaded with {_wanted.Count} characters in {LastLoadMilliseconds:0} ms.");
+    }
+
+    private FontAtlas.Prepared[] PrepareFaces()
+    {
+        var perFace = PerFace();
+        var prepared = new FontAtlas.Prepared[_faces.Count];
+        for (var i = 0; i < _faces.Count; i++)
+            prepared[i] = _faces[i].File.Prepare(BakeSize, perFace[i].ToArray());
+        return prepared;
+    }
+
+    // The wanted characters split by the font that draws each.
+    private List<int>[] PerFace()
+    {
         var perFace = new List<int>[_faces.Count];
         for (var i = 0; i < perFace.Length; i++)
             perFace[i] = [];
@@ -145,12 +202,8 @@ public sealed class FontCache : ITextBackend
         {
             if (i > 0 && !perFace[i].Contains(' '))
                 perFace[i].Insert(0, ' ');
-            _faces[i].Bake(perFace[i]);
         }
-        Loads++;
-        LastLoadMilliseconds = sw.Elapsed.TotalMilliseconds;
-        if (Loads > 1)
-            Log.Info($"Text font reloaded with {_wanted.Count} characters in {LastLoadMilliseconds:0} ms.");
+        return perFace;
     }
 
     private int FaceFor(int cp)
@@ -200,6 +253,12 @@ public sealed class FontCache : ITextBackend
 
     public void Dispose()
     {
+        if (_warming is { } warming)
+        {
+            _warming = null;
+            foreach (var p in warming.GetAwaiter().GetResult() ?? [])
+                p.Free();
+        }
         foreach (var f in _faces)
             f.Dispose();
         _fallback?.Dispose();
@@ -213,21 +272,20 @@ public sealed class FontCache : ITextBackend
 
         public Font Font { get; private set; }
 
-        public void Bake(List<int> codepoints)
+        public void Bake(List<int> codepoints) => Adopt(File.Bake(BakeSize, codepoints.ToArray()), codepoints.Count);
+
+        public void Adopt(Font font, int wanted)
         {
-            var font = File.Bake(BakeSize, codepoints.ToArray());
             // Raylib hands back its built-in font when baking fails; keep the old one then.
-            if (font.BaseSize != BakeSize || font.GlyphCount < codepoints.Count)
+            if (font.BaseSize != BakeSize || font.GlyphCount < wanted)
             {
-                Log.Error($"Could not bake '{File.Path}' ({font.GlyphCount} of {codepoints.Count} glyphs).");
+                Log.Error($"Could not bake '{File.Path}' ({font.GlyphCount} of {wanted} glyphs).");
                 if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
                     Raylib.UnloadFont(font);
                 return;
             }
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Texture = tex;
+            // The atlas comes with its mipmaps: text drawn small stays smooth.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             // Draws already queued may still use the old atlas.
             Rlgl.DrawRenderBatchActive();
             if (_loaded)

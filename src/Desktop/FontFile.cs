@@ -39,23 +39,26 @@ internal sealed class FontFile
     /// Bakes the glyphs at a size through Raylib from the font's bytes; Raylib's own font (which callers refuse)
     /// when a plain file can no longer be read.
     /// </summary>
-    public unsafe Font Bake(int size, int[] codepoints)
+    public Font Bake(int size, int[] codepoints) => FontAtlas.Upload(Prepare(size, codepoints));
+
+    /// <summary>The part of a bake that needs no window (any thread); an unusable result when the file is gone.</summary>
+    public unsafe FontAtlas.Prepared Prepare(int size, int[] codepoints)
     {
         if (_rewritten is not null)
-            return Raylib.LoadFontFromMemory(FileType, _rewritten, size, codepoints, codepoints.Length);
+        {
+            fixed (byte* bytes = _rewritten)
+                return FontAtlas.Prepare(bytes, _rewritten.Length, size, codepoints);
+        }
         try
         {
             using var map = MemoryMappedFile.CreateFromFile(Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
             using var view = map.CreateViewAccessor(0, _length, MemoryMappedFileAccess.Read);
-            var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
             byte* data = null;
             var handle = view.SafeMemoryMappedViewHandle;
             handle.AcquirePointer(ref data);
             try
             {
-                fixed (byte* t = type)
-                fixed (int* cp = codepoints)
-                    return Raylib.LoadFontFromMemory((sbyte*)t, data + view.PointerOffset, _length, size, cp, codepoints.Length);
+                return FontAtlas.Prepare(data + view.PointerOffset, _length, size, codepoints);
             }
             finally
             {
@@ -65,7 +68,7 @@ internal sealed class FontFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Font '{Path}' could not be read again: {e.Message}");
-            return Raylib.GetFontDefault();
+            return new FontAtlas.Prepared();
         }
     }
 

@@ -57,11 +57,13 @@ root.SetAction(parse =>
     }
     if (parse.GetValue(record) is { } recordPath)
         BubbleRescue.Game.Playfield.GameReplay.RecordPath = Path.GetFullPath(recordPath);
-    var stepped = replayFile is not null || parse.GetValue(record) is not null;
+    var stepped = replayFile is not null;
     return DesktopHost.Run(new DesktopOptions
     {
-        // Recorded and replayed games run one physics step a frame, the clock a replay repeats exactly on.
+        // A replay runs on its recorded frames; one physics step a frame where it has none (an old file, the start-up).
         SteppedDelta = stepped ? BubbleRescue.Game.Playfield.ReplayRunner.StepDelta : null,
+        FrameClock = stepped ? BubbleRescue.Game.Playfield.GameReplay.PlaybackFrameSeconds : null,
+        PlaybackSpeed = parse.GetValue(fast) ? 4 : 1,
         TargetFps = !stepped ? 60 : parse.GetValue(fast) ? 200 : 50,
         DataDir = parse.GetValue(dataDir),
         ScreenshotPath = parse.GetValue(screenshot),

@@ -47,6 +47,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int FramesDropped { get; private set; }
 
+    /// <summary>Pictures whose pixels went once uploaded (the texture is their only copy until read again).</summary>
+    public int PicturesLetGo { get; private set; }
+
     /// <summary>While throttled, slow ambient motion alone redraws at most this often.</summary>
     public double AmbientInterval { get; set; } = 0.1;
 
@@ -78,6 +81,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int _shownHeight;
     private double _lastDrawAt = double.NegativeInfinity;
     private readonly Dictionary<EImage, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
+    // Textures belong to the GL context of the thread that made the window.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private bool _disposed;
 
     public void UpdateLayout(int windowWidth, int windowHeight)
     {
@@ -378,13 +384,35 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures[image] = (tex, image.Version);
+        // The texture is the copy that is drawn; a picture that can be painted again need not keep its own. A later
+        // reader on this thread gets it read back from the texture, which is far quicker than painting it again.
+        if (image.ReleasePixels(() => ReadBack(image)))
+            PicturesLetGo++;
         return tex;
+    }
+
+    private unsafe byte[]? ReadBack(EImage image)
+    {
+        if (_disposed || Environment.CurrentManagedThreadId != _thread || !_textures.TryGetValue(image, out var entry))
+            return null;
+        var read = Raylib.LoadImageFromTexture(entry.Tex);
+        try
+        {
+            if (read.Data == null || read.Format != PixelFormat.UncompressedR8G8B8A8 || read.Width != image.Width || read.Height != image.Height)
+                return null;
+            return new ReadOnlySpan<byte>(read.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(read);
+        }
     }
 
     private static RColor Convert(EColor c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var (tex, _) in _textures.Values)
             Raylib.UnloadTexture(tex);
         _textures.Clear();

@@ -31,7 +31,8 @@ public static class ReplayCommand
         Log.ConsoleLevel = LogLevel.Error;
         try
         {
-            var outcome = ReplayRunner.RunHeadless(file, Path.GetFileName(path));
+            // A game played with the whole game's flow replays in it; the playfield's own games (the bot's) without.
+            var outcome = file.GameFlow ? ComposedReplay.Run(file, Path.GetFileName(path)) : ReplayRunner.RunHeadless(file, Path.GetFileName(path));
             Console.WriteLine(outcome.ToString());
             if (file.Outcome is { } recorded && recorded != outcome)
             {

@@ -12,6 +12,9 @@ public static class Time
 
     public static float UnscaledDeltaTime => (float)State.UnscaledDelta;
 
+    /// <summary>Real length of this frame as the host handed it, unrounded (what a recording keeps).</summary>
+    public static double FrameSeconds => State.UnscaledDelta;
+
     public static float FixedDeltaTime => State.FixedDelta;
 
     /// <summary>Scaled game time in seconds since the runtime started.</summary>
@@ -61,4 +64,28 @@ public sealed class TimeState
     public bool InTick { get; internal set; }
     public bool RunningSlowly { get; internal set; }
     internal double Accumulator { get; set; }
+
+    /// <summary>The clock between two frames: what a replay needs to run on exactly the same clock.</summary>
+    public ClockReading Read() => new(GameTime, UnscaledTime, FixedTime, Accumulator, TimeScale);
+
+    /// <summary>Sets the clock to a reading taken between frames (a replay starting where its recording did).</summary>
+    public void Resume(ClockReading r)
+    {
+        GameTime = r.GameTime;
+        UnscaledTime = r.UnscaledTime;
+        FixedTime = r.FixedTime;
+        Accumulator = r.Accumulator;
+        TimeScale = r.TimeScale;
+    }
+
+    /// <summary>As <see cref="Resume"/>, from within a frame: the rest of the frame also runs as long as <paramref name="frameSeconds"/>.</summary>
+    public void Resume(ClockReading r, double frameSeconds)
+    {
+        Resume(r);
+        UnscaledDelta = frameSeconds;
+        Delta = frameSeconds * r.TimeScale;
+    }
 }
+
+/// <summary>Game, real and physics time, the part of a step not yet run, and the time scale.</summary>
+public readonly record struct ClockReading(double GameTime, double UnscaledTime, double FixedTime, double Accumulator, float TimeScale);

@@ -211,8 +211,14 @@ public sealed partial class PhysicsWorld
         _queryTriggers = hitTriggers ?? QueriesHitTriggers;
         _found.Clear();
         Native.QueryAABB(_queryFixture, ref box);
+        // The tree hands them over in an order its history decides (what moved when); creation order does not
+        // change with the frame rate or with what else was asked, so the same field always answers the same.
+        if (_found.Count > 1)
+            _found.Sort(ByCreation);
         return _found;
     }
+
+    private static readonly Comparison<Fixture> ByCreation = static (a, b) => ((Collider)a.Tag).Id.CompareTo(((Collider)b.Tag).Id);
 
     private bool OnQueryFixture(Fixture f)
     {

@@ -64,16 +64,14 @@ public sealed class ArtSet
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var r = builder.Recipes[i];
-            var width = Math.Max(1, (int)MathF.Ceiling(r.Width * scale));
-            var height = Math.Max(1, (int)MathF.Ceiling(r.Height * scale));
             if (!paint)
             {
-                images[i] = new Image(width, height);
+                images[i] = new Image(Math.Max(1, (int)MathF.Ceiling(r.Width * scale)), Math.Max(1, (int)MathF.Ceiling(r.Height * scale)));
                 return;
             }
-            var canvas = new PixelCanvas(width, height, scale);
-            r.Draw(canvas);
-            images[i] = canvas.ToImage();
+            images[i] = Paint(r, scale);
+            // The window's renderer lets the pixels go once they are on the GPU; a later reader gets them painted again.
+            images[i].AllowRelease(() => Paint(r, scale).Pixels);
             times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
         if (parallel && paint)
@@ -97,5 +95,12 @@ public sealed class ArtSet
         return new ArtSet(scale, byName, slices, timeByName);
 
         int Px(int v) => (int)MathF.Round(v * scale);
+    }
+
+    private static Image Paint(ArtBuilder.Recipe r, float scale)
+    {
+        var canvas = new PixelCanvas(Math.Max(1, (int)MathF.Ceiling(r.Width * scale)), Math.Max(1, (int)MathF.Ceiling(r.Height * scale)), scale);
+        r.Draw(canvas);
+        return canvas.ToImage();
     }
 }

@@ -135,4 +135,40 @@ public sealed class QueryTests : PhysicsTest
         o.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(5f, 5.9f)));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Overlaps_come_in_creation_order_whatever_the_world_went_through(int history)
+    {
+        // A small field of bubbles in a ring round the origin, made in a scrambled order.
+        var order = new[] { 7, 2, 9, 0, 5, 11, 3, 8, 1, 10, 6, 4 };
+        var made = new List<SceneObject>();
+        foreach (var i in order)
+        {
+            var a = i * MathF.PI / 6f;
+            made.Add(Circle("b" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.2f, 0.3f));
+        }
+        var rnd = new Random(history);
+        // Histories that reshape the broad-phase tree: probes made and removed, bubbles moved away and back.
+        for (var step = 0; step < history * 40; step++)
+        {
+            var probe = Circle("probe", new Vector2((float)rnd.NextDouble() * 4 - 2, (float)rnd.NextDouble() * 4 - 2), 0.2f);
+            Host.RunFrames(1);
+            Physics2D.OverlapCircleAll(Vector2.Zero, 3f);
+            SceneObject.Destroy(probe);
+            var moved = made[rnd.Next(made.Count)];
+            var home = moved.Transform.Position2;
+            moved.Transform.Position2 = home + new Vector2(5f, 5f);
+            Host.RunFrames(1);
+            Physics2D.OverlapCircleAll(new Vector2(5f, 5f), 3f);
+            moved.Transform.Position2 = home;
+        }
+        Host.RunFrames(1);
+
+        var found = Physics2D.OverlapCircleAll(Vector2.Zero, 2f).Select(c => c.Owner.Name);
+
+        Assert.Equal(order.Select(i => "b" + i), found);
+    }
 }

@@ -60,6 +60,9 @@ public static class GameReplay
 
     private static string Short(string h) => h.Length > 12 ? h[..12] : h;
 
+    /// <summary>The length of the next frame while a replay with a clock plays; null when the host picks its own.</summary>
+    public static double? PlaybackFrameSeconds() => Current is { IsPlayback: true } director ? director.NextFrameSeconds() : null;
+
     /// <summary>Called by the game scene as it builds, before anything draws from the field's random source.</summary>
     public static void BeginLevel()
     {

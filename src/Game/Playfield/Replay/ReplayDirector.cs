@@ -2,13 +2,15 @@ using BubbleRescue.Engine;
 using BubbleRescue.Game.Flow.Boosts;
 using BubbleRescue.Game.Flow.Menus;
 using InitScriptName;
+using VexLo2.Ui;
 
 namespace BubbleRescue.Game.Playfield;
 
 /// <summary>
 /// Records the game scene's game, or plays a replay back into it. Steps are counted from the first physics step
-/// the player could shoot, so banners, tutorials and the frame rate before it do not matter; the field's draws
-/// come from the game's own seeded source.
+/// the player could shoot, so banners and tutorials before it do not matter; the field's draws come from the
+/// game's own seeded source. The recording keeps the clock too (every frame's length from the scene's start): the
+/// playback hands the host the same frames, so a game played at any frame rate ends the same.
 /// </summary>
 public sealed class ReplayDirector : Component
 {
@@ -37,6 +39,11 @@ public sealed class ReplayDirector : Component
     private bool _won;
     private string? _endField;
     private int _endWait;
+    private ReplayClock? _clock;
+    private long _wakeFrame;
+    // The frame (from the scene's first) in which play began here; with the recording's, whether they line up.
+    private int _startFrame = -1;
+    private bool _aligned;
 
     public bool IsPlayback => _playback is not null;
 
@@ -49,6 +56,8 @@ public sealed class ReplayDirector : Component
     protected override void OnWake()
     {
         GameReplay.Current = this;
+        // The scene is built between frames: the frames counted from here are the scene's.
+        _wakeFrame = Time.FrameCount;
         _level = Math.Max(1, Store.GetInt(LevelData.OpenLevelKey, 0));
         if (GameReplay.Pending is { } file)
         {
@@ -61,6 +70,9 @@ public sealed class ReplayDirector : Component
             InitScript.AimBoost = file.BoostCounts[0];
             InitScript.ColorBallBoost = file.BoostCounts[1];
             InitScript.ExtraSwitchBallsBoost = file.BoostCounts[2];
+            // Game and real time as the recording's scene began: waits and eases measured against them end alike.
+            if (file.Clock is { } clock)
+                Owner.Runtime.TimeState.Resume(clock.Start);
         }
         else
         {
@@ -69,6 +81,7 @@ public sealed class ReplayDirector : Component
             _aimBoost = BoostVariables.AimBoost;
             _extraBoost = BoostVariables.ExtraSwitchBallsBoost;
             _owned = [InitScript.AimBoost, InitScript.ColorBallBoost, InitScript.ExtraSwitchBallsBoost];
+            _clock = new ReplayClock { Start = Owner.Runtime.TimeState.Read() };
             ReplayTaps.Tapped += OnTap;
         }
         PlayRandom.Seed(_seed);
@@ -80,11 +93,74 @@ public sealed class ReplayDirector : Component
             return;
         // A tap between steps acts before the next one; that is where the playback puts it.
         var tick = Time.InTick ? Time.TickCount : Time.TickCount + 1;
-        _taps.Add(new ReplayEvent(tick - _base, action, Arg: arg));
+        NoteFrame();
+        _taps.Add(new ReplayEvent(tick - _base, action, Arg: arg, Frame: FrameIndex - _startFrame));
+    }
+
+    /// <summary>This frame, counted from the scene's first (0).</summary>
+    private int FrameIndex => (int)(Time.FrameCount - _wakeFrame - 1);
+
+    // Keeps this frame's length once, whichever part of the frame sees it first.
+    private void NoteFrame()
+    {
+        if (_clock is not { } clock || _ended)
+            return;
+        if (clock.Count == FrameIndex)
+        {
+            if (!clock.Add(Time.FrameSeconds))
+                DropClock("a frame too long or too many frames");
+        }
+        else if (clock.Count < FrameIndex)
+            DropClock($"frame {clock.Count} was missed");
+    }
+
+    private void DropClock(string why)
+    {
+        Log.Warning($"The replay of level {_level} keeps no clock ({why}); it will play one step a frame");
+        _clock = null;
+    }
+
+    /// <summary>
+    /// The length of the frame about to run, as recorded; null outside a replay with a clock (the host then runs one
+    /// step a frame). Frames before play line up from the scene's start, later ones from the frame play began in.
+    /// </summary>
+    public double? NextFrameSeconds()
+    {
+        if (_playback?.Clock is not { } clock || _ended)
+            return null;
+        // Once play has begun the frames follow the recording's from its start.
+        var next = (int)(Time.FrameCount - _wakeFrame);
+        var at = _startFrame < 0 ? (next <= clock.StartFrame ? next : -1) : next - _startFrame + clock.StartFrame;
+        return at >= 0 && at < clock.Count ? clock.Frames[at] : null;
+    }
+
+    protected override void OnUpdate()
+    {
+        NoteFrame();
+        // A tap that came after the frame's steps (or in a frame with none) is carried out here, in its frame.
+        if (_playback is not null && _aligned && !_ended && mainscript.Instance is { } main)
+            Play(main, afterSteps: true);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // Level 1's tutorial waits for a tap the recording does not keep: it is closed so that play begins in the
+        // recording's frame (at the start of it, before its steps, where the player's tap closed it).
+        if (_playback?.Clock is not { } clock || _base >= 0 || _ended)
+            return;
+        if (FrameIndex + 1 < clock.StartFrame || !UiManager.Exists || UiManager.Instance.GetUi<UiTutorial>(UiTag.Tutorial) is not { } tutorial
+            || !tutorial.Owner.ActiveSelf)
+            return;
+        Owner.Runtime.Post(() =>
+        {
+            if (tutorial != null && tutorial.Owner.ActiveSelf)
+                tutorial.Click();
+        });
     }
 
     protected override void OnTick()
     {
+        NoteFrame();
         if (_ended)
             return;
         var main = mainscript.Instance;
@@ -93,6 +169,23 @@ public sealed class ReplayDirector : Component
             if (PlayState.Status != GameState.Playing || main is null)
                 return;
             _base = Time.TickCount;
+            _startFrame = FrameIndex;
+            if (_clock is { } clock)
+            {
+                clock.StartFrame = _startFrame;
+                clock.Play = Owner.Runtime.TimeState.Read();
+            }
+            if (_playback?.Clock is { } recorded)
+            {
+                // Play began sooner or later than in the recording (a tutorial closed by a tap, an ad before play):
+                // from this step on the clock runs as it did there.
+                if (recorded.StartFrame != _startFrame && recorded.StartFrame < recorded.Count)
+                {
+                    Log.Info($"Replay of level {_playback.Level}: play began in frame {_startFrame}, in the recording in frame {recorded.StartFrame}; the clock resumes there");
+                    Owner.Runtime.TimeState.Resume(recorded.Play, recorded.Frames[recorded.StartFrame]);
+                }
+                _aligned = true;
+            }
             if (_playback is not null)
             {
                 // The player watches; the launcher takes no aim from the pointer or keys meanwhile.
@@ -101,7 +194,7 @@ public sealed class ReplayDirector : Component
             }
         }
         if (_playback is not null && main is not null)
-            Play(main);
+            Play(main, afterSteps: false);
         var status = PlayState.Status;
         if (_endField is null && status is GameState.WinProccess or GameState.OutOfMoves or GameState.PreFailed or GameState.GameOver)
         {
@@ -131,16 +224,27 @@ public sealed class ReplayDirector : Component
     /// at that step (the launcher still busy with an animation that ran longer at this frame rate) is tried again on
     /// the following steps, and everything after it moves by as much: the field only changes through the actions.
     /// </summary>
-    private void Play(mainscript main)
+    private void Play(mainscript main, bool afterSteps)
     {
         var events = _playback!.Events;
         var rel = Time.TickCount - _base;
+        if (afterSteps)
+        {
+            // Only taps go here, the ones due in this frame (and any the steps above left behind); a shot this
+            // frame's steps took is done with first.
+            if (_waiting && Taken(main, events[_next]))
+            {
+                _waiting = false;
+                _tries = 0;
+                _next++;
+            }
+            while (!_waiting && _next < events.Count && TapDue(events[_next], rel, true))
+                Tap(events[_next++]);
+            return;
+        }
         if (_waiting)
         {
-            var taken = events[_next].Action is ReplayAction.Shot or ReplayAction.Swap
-                ? main.ShotLog.Count > _logBefore
-                : true;
-            if (taken)
+            if (Taken(main, events[_next]))
             {
                 _waiting = false;
                 _tries = 0;
@@ -163,6 +267,15 @@ public sealed class ReplayDirector : Component
         while (!_waiting && _next < events.Count && events[_next].Tick + _shift <= rel)
         {
             var e = events[_next];
+            if (e.Action is ReplayAction.Lamp or ReplayAction.Boost && _aligned && e.Frame >= 0)
+            {
+                // On the recorded clock a tap keeps its frame: before this frame's steps, or after them.
+                if (!TapDue(e, rel, false))
+                    return;
+                Tap(e);
+                _next++;
+                continue;
+            }
             if (PlayState.Status != GameState.Playing)
             {
                 _shift = rel - e.Tick + 1;
@@ -190,18 +303,36 @@ public sealed class ReplayDirector : Component
                     main.RequestSwap(ShotSource.Replay);
                     _waiting = true;
                     return;
-                case ReplayAction.Lamp:
-                    if (UiGameMain.Instance is { } ui && ui.lamp.TryGetValue((ItemColor)e.Arg, out var lamp) && lamp != null)
-                        lamp.OnClick();
-                    break;
                 default:
-                    foreach (var b in SceneObject.FindAll<Boost>())
-                        if ((int)b.boostType == e.Arg)
-                            b.OnClickBoost();
+                    Tap(e);
                     break;
             }
             _next++;
         }
+    }
+
+    private bool Taken(mainscript main, ReplayEvent e) =>
+        e.Action is not (ReplayAction.Shot or ReplayAction.Swap) || main.ShotLog.Count > _logBefore;
+
+    private bool TapDue(ReplayEvent e, long rel, bool afterSteps)
+    {
+        if (e.Action is not (ReplayAction.Lamp or ReplayAction.Boost) || e.Frame < 0)
+            return false;
+        var frame = FrameIndex - _startFrame;
+        return frame > e.Frame || (frame == e.Frame && (afterSteps || e.Tick + _shift <= rel));
+    }
+
+    private static void Tap(ReplayEvent e)
+    {
+        if (e.Action == ReplayAction.Lamp)
+        {
+            if (UiGameMain.Instance is { } ui && ui.lamp.TryGetValue((ItemColor)e.Arg, out var lamp) && lamp != null)
+                lamp.OnClick();
+            return;
+        }
+        foreach (var b in SceneObject.FindAll<Boost>())
+            if ((int)b.boostType == e.Arg)
+                b.OnClickBoost();
     }
 
     private void End()
@@ -227,6 +358,7 @@ public sealed class ReplayDirector : Component
     /// <summary>The game so far as a replay file.</summary>
     public ReplayFile Recording()
     {
+        NoteFrame();
         var events = new List<ReplayEvent>(_taps);
         if (mainscript.Instance is { } main && _base >= 0)
             foreach (var r in main.ShotLog)
@@ -247,6 +379,8 @@ public sealed class ReplayDirector : Component
             BoostCounts = _owned,
             Events = ordered,
             Outcome = Outcome,
+            Clock = _clock is { StartFrame: >= 0 } clock ? clock.Copy() : null,
+            GameFlow = !PlayfieldHooks.StandInFlow,
         };
     }
 

@@ -25,7 +25,10 @@ internal static class SceneryArt
         var all = new Dictionary<string, Image>(Images.Value, StringComparer.Ordinal);
         foreach (var name in new[] { ArtNames.MapTree, ArtNames.MapFlower, ArtNames.MapDot })
             all[name] = GameArt.Images[name];
-        return SceneryAtlas.Pack(all);
+        var atlas = SceneryAtlas.Pack(all);
+        // Packing is repeatable, so the window may keep the atlas only as a texture.
+        atlas.Image.AllowRelease(() => SceneryAtlas.Pack(all).Image.Pixels);
+        return atlas;
     });
 
     /// <summary>Every picture a map piece draws, in one image.</summary>
@@ -63,15 +66,21 @@ internal static class SceneryArt
         Parallel.For(0, recipes.Length, i =>
         {
             var r = recipes[i];
-            var c = new PixelCanvas(r.W, r.H);
-            r.Draw(c);
-            images[i] = c.ToImage();
+            images[i] = Draw(r.W, r.H, r.Draw);
+            images[i].AllowRelease(() => Draw(r.W, r.H, r.Draw).Pixels);
         });
         var byName = new Dictionary<string, Image>(StringComparer.Ordinal);
         for (var i = 0; i < recipes.Length; i++)
             byName[recipes[i].Name] = images[i];
         byName[Road] = PaintRoad();
         return byName;
+    }
+
+    private static Image Draw(int width, int height, Action<PixelCanvas> draw)
+    {
+        var c = new PixelCanvas(width, height);
+        draw(c);
+        return c.ToImage();
     }
 
     // Across the road from one edge to the other: a soft rim, the wood-brown edge, sand, and a lighter crown a
