@@ -11,9 +11,10 @@ namespace BubbleRescue.Desktop;
 
 /// <summary>
 /// Draws the engine's reference-pixel frame into the window, scaled to fit and letterboxed.
-/// Images become textures on first use and are re-uploaded when their version changes.
+/// Small images share atlas pages (<see cref="TextureAtlas"/>); others become textures of their own on first use
+/// and are re-uploaded when their version changes.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Dictionary<EImage, (Texture2D Tex, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<RectF> _clips = new();
@@ -48,7 +49,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int FramesDropped { get; private set; }
 
     /// <summary>Pictures whose pixels went once uploaded (the texture is their only copy until read again).</summary>
-    public int PicturesLetGo { get; private set; }
+    public int PicturesLetGo => _ownLetGo + (_atlas?.LetGo ?? 0);
+
+    private int _ownLetGo;
 
     /// <summary>While throttled, slow ambient motion alone redraws at most this often.</summary>
     public double AmbientInterval { get; set; } = 0.1;
@@ -81,9 +84,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int _shownHeight;
     private double _lastDrawAt = double.NegativeInfinity;
     private readonly Dictionary<EImage, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
+    private readonly TextureAtlas? _atlas;
+    private int _lastPage = -1;
+    private int _shapesPage = -1;
+
+    /// <summary>BUBBLE_PLAIN_DRAW=1: no atlas and no partial redraw, every picture from its own texture, every frame whole.</summary>
+    internal static readonly bool PlainDrawing = Environment.GetEnvironmentVariable("BUBBLE_PLAIN_DRAW") == "1";
+
+    /// <summary>Frames of which only the damaged rectangles were drawn.</summary>
+    public int FramesDrawnPartly { get; private set; }
     // Textures belong to the GL context of the thread that made the window.
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private bool _disposed;
+
+    public RaylibRenderer() =>
+        _atlas = PlainDrawing ? null : new TextureAtlas { CanReadBack = () => !_disposed && Environment.CurrentManagedThreadId == _thread };
 
     public void UpdateLayout(int windowWidth, int windowHeight)
     {
@@ -183,15 +198,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             FramesDropped++;
             return;
         }
+        var full = ForceRedraw || width != _shownWidth || height != _shownHeight;
         ForceRedraw = false;
         if (!WithoutWindow)
         {
             var cpu = Environment.CpuUsage.TotalTime;
-            Replay(_frame);
+            Replay(_frame, Damage(full));
             var cost = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
             _drawCost = _drawCost == 0 ? cost : _drawCost * 0.8 + cost * 0.2;
         }
         (_frame, _shown) = (_shown, _frame);
+        ShowItems();
         _anyShown = true;
         _shownWidth = width;
         _shownHeight = height;
@@ -221,10 +238,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void Replay(DrawRecording frame)
+    // Draws the frame, all of it or only the damaged rectangles of what is on screen.
+    private void Replay(DrawRecording frame, List<PixelRect>? damage)
     {
         var loads = (Text as FontCache)?.Loads ?? 0;
         Raylib.BeginDrawing();
+        CheckRetained();
+        if (damage is not null)
+        {
+            ReplayDamage(frame, damage);
+            FramesDrawnPartly++;
+        }
+        else
+        {
+            ReplayAll(frame);
+            StartRetainedCheck();
+        }
+        if (CapturePath is { } path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Captured = Raylib.ExportImage(shot, Path.GetFullPath(path));
+            Raylib.UnloadImage(shot);
+            CapturePath = null;
+        }
+        Raylib.EndDrawing();
+        Text.EndFrame();
+        // New glyphs were baked: what is on screen was drawn with the old atlas.
+        if (((Text as FontCache)?.Loads ?? 0) != loads)
+            ForceRedraw = true;
+    }
+
+    private void ReplayAll(DrawRecording frame)
+    {
         var first = OpaqueBackdrop(frame);
         var view = new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
         var letterboxed = _offset.X > 0.5f || _offset.Y > 0.5f;
@@ -247,20 +294,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Execute(ref frame[i]);
         Raylib.EndScissorMode();
         _clips.Clear();
-        if (CapturePath is { } path)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var shot = Raylib.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            Captured = Raylib.ExportImage(shot, Path.GetFullPath(path));
-            Raylib.UnloadImage(shot);
-            CapturePath = null;
-        }
-        Raylib.EndDrawing();
-        Text.EndFrame();
-        // New glyphs were baked: what is on screen was drawn with the old atlas.
-        if (((Text as FontCache)?.Loads ?? 0) != loads)
-            ForceRedraw = true;
     }
 
     /// <summary>
@@ -310,22 +343,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             case DrawOp.Image:
             {
-                var tex = TextureOf((EImage)c.Ref!);
+                var image = (EImage)c.Ref!;
+                Texture2D tex;
+                var src = c.Rect;
+                if (_atlas is not null && _atlas.TryGet(image, c.Rect, out var page, out var mapped))
+                {
+                    tex = _atlas.Page(page);
+                    src = mapped;
+                    _lastPage = page;
+                }
+                else
+                {
+                    tex = TextureOf(image);
+                    _lastPage = -1;
+                }
                 var dest = new Rectangle(_offset.X + c.A.X * _scale, _offset.Y + c.A.Y * _scale, c.B.X * _scale, c.B.Y * _scale);
                 var origin = new Vector2(c.C.X * dest.Width, c.C.Y * dest.Height);
-                Raylib.DrawTexturePro(tex, new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), dest, origin, c.F, Convert(c.Color));
+                Raylib.DrawTexturePro(tex, new Rectangle(src.X, src.Y, src.Width, src.Height), dest, origin, c.F, Convert(c.Color));
                 break;
             }
             case DrawOp.Text:
+                _lastPage = -1;
                 Text.Draw((string)c.Ref!, _offset + c.A * _scale, c.F * _scale, Convert(c.Color));
                 break;
             case DrawOp.Line:
+                ShapesFromPage();
                 Raylib.DrawLineEx(_offset + c.A * _scale, _offset + c.B * _scale, Math.Max(1f, c.F * _scale), Convert(c.Color));
                 break;
             case DrawOp.Rect:
+                ShapesFromPage();
                 Raylib.DrawRectangleRec(ToWindow(c.Rect), Convert(c.Color));
                 break;
             case DrawOp.Circle:
+                ShapesFromPage();
                 Raylib.DrawCircleV(_offset + c.A * _scale, c.F * _scale, Convert(c.Color));
                 break;
             case DrawOp.PushClip:
@@ -345,10 +395,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    // Flat shapes sample white from the page the last picture came from, so they do not break its batch.
+    private void ShapesFromPage()
+    {
+        if (_lastPage < 0 || _lastPage == _shapesPage)
+            return;
+        Raylib.SetShapesTexture(_atlas!.Page(_lastPage), TextureAtlas.WhiteSource);
+        _shapesPage = _lastPage;
+    }
+
+    // While a damaged rectangle is redrawn, every scissor is cut down to it.
+    private PixelRect? _damageRect;
+
     private void BeginScissor(RectF rect)
     {
-        var r = ToWindow(rect);
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var r = new WindowLayout(_scale, _offset).Scissor(rect);
+        if (_damageRect is { } d)
+            r = r.Intersect(d);
+        Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
     }
 
     private Rectangle ToWindow(RectF r) => new(_offset.X + r.X * _scale, _offset.Y + r.Y * _scale, r.Width * _scale, r.Height * _scale);
@@ -387,7 +451,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // The texture is the copy that is drawn; a picture that can be painted again need not keep its own. A later
         // reader on this thread gets it read back from the texture, which is far quicker than painting it again.
         if (image.ReleasePixels(() => ReadBack(image)))
-            PicturesLetGo++;
+            _ownLetGo++;
         return tex;
     }
 
@@ -416,6 +480,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var (tex, _) in _textures.Values)
             Raylib.UnloadTexture(tex);
         _textures.Clear();
+        if (_shapesPage >= 0)
+        {
+            // Shapes go back to the built-in white texel before the pages go.
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+            _shapesPage = -1;
+        }
+        _atlas?.Dispose();
+        LogCheck();
         Text.Dispose();
     }
 }
