@@ -60,4 +60,33 @@ public sealed class CurveCheckTests
         var old = string.Join(',', line.Split(',').Take(18));
         Assert.False(LevelReport.FromCsv(old).Challenge);
     }
+
+    [Theory]
+    [InlineData("no", false, false, "")]
+    [InlineData("yes", true, false, "")]
+    [InlineData("yes: the first wall", true, false, "yes: the first wall")]
+    [InlineData("auto: level 7: win rate under its neighbours' mean 0.5 (limit 0.6) after 8 re-making attempts", true, true,
+        "auto: level 7: win rate under its neighbours' mean 0.5 (limit 0.6) after 8 re-making attempts")]
+    // Anything else is no mark at all.
+    [InlineData("maybe", false, false, "")]
+    public void The_challenge_column_tells_hand_marks_from_the_tools_own(string column, bool challenge, bool byTool, string reason)
+    {
+        var line = string.Join(',', new LevelReport { Level = 7, Games = 100, WinRate = 0.5f }.ToCsv().Split(',').Take(20)) + "," + column;
+
+        var r = LevelReport.FromCsv(line);
+
+        Assert.Equal((challenge, byTool, reason), (r.Challenge, r.MarkedByTool, r.ChallengeReason));
+        Assert.Equal(challenge ? column : "no", r.ToCsv().Split(',')[20]);
+    }
+
+    [Fact]
+    public void A_reason_with_commas_stays_in_its_column()
+    {
+        var r = new LevelReport { Level = 7, Challenge = true, ChallengeReason = "auto: one, two\nthree" };
+
+        var back = LevelReport.FromCsv(r.ToCsv());
+
+        Assert.Equal(21, r.ToCsv().Split(',').Length);
+        Assert.Equal("auto: one; two three", back.ChallengeReason);
+    }
 }

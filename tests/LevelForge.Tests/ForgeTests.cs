@@ -1,6 +1,7 @@
 using BubbleRescue.Game.Playfield;
 using BubbleRescue.LevelForge.Bot;
 using BubbleRescue.LevelForge.Forge;
+using BubbleRescue.LevelForge.Report;
 
 namespace BubbleRescue.LevelForge.Tests;
 
@@ -26,7 +27,7 @@ public sealed class ForgeTests : IDisposable
             Out = Path.Combine(_dir, "Levels"), Report = Path.Combine(_dir, "report"),
         };
 
-        var reports = ForgeRun.Run(o, null, TextWriter.Null);
+        var reports = ForgeRun.Run(o, null, TextWriter.Null, CurvePlot.Save);
 
         var text = File.ReadAllText(ForgeRun.LevelPath(o.Out, level));
         LevelData.ProcessGameDataFromString(text, $"Levels/{level}");
@@ -45,6 +46,34 @@ public sealed class ForgeTests : IDisposable
         Assert.Equal(LevelReport.CsvHeader, csv[0]);
         Assert.Equal(r with { Text = "", Seconds = 0 }, LevelReport.FromCsv(csv[1]) with { Seconds = 0 });
         Assert.True(new FileInfo(Path.Combine(o.Report, ForgeRun.ReportPng)).Length > 1000);
+    }
+
+    [Fact]
+    public void Two_worker_processes_forge_the_same_level_from_the_same_seed()
+    {
+        // Each worker is a process of its own; nothing per-process (such as HashCode's seed) may reach the fields.
+        string Worker(string folder)
+        {
+            Directory.CreateDirectory(folder);
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "BubbleRescue.LevelForge.dll"), "--worker", "--levels", "42",
+                         "--budget", "2", "--keep", "none", "--out", folder })
+                start.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(start)!;
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, errors.Result);
+            return ForgeRun.Deserialize(output.Trim().Split('\n')[^1])!.Text;
+        }
+
+        var first = Worker(Path.Combine(_dir, "a"));
+        var second = Worker(Path.Combine(_dir, "b"));
+
+        Assert.Contains("LIMIT 0/", first);
+        Assert.Equal(first, second);
+        Assert.Equal(new LevelForger(2).GeneratorSeed(42, 0), new LevelForger(2).GeneratorSeed(42, 0));
+        Assert.NotEqual(new LevelForger(2).GeneratorSeed(42, 0), new LevelForger(2).GeneratorSeed(42, 1));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using BubbleRescue.Game.Art;
 using BubbleRescue.LevelForge.Forge;
+using BubbleRescue.LevelForge.Report;
 
 // Writes the level files proven by the bot, and the report beside this tool. Each level is forged in a child
 // process of its own ("--worker"), because the engine runs one game scene per process.
@@ -39,7 +40,18 @@ if (o.Worker)
     return 0;
 }
 
-ForgeRun.Run(o, Child, Console.Out);
+if (o.PlotOnly)
+{
+    if (string.IsNullOrEmpty(o.Report))
+    {
+        Console.Error.WriteLine("--plot-only needs a report folder.");
+        return 2;
+    }
+    ForgeRun.PlotOnly(o.Report, Console.Out, CurvePlot.Save);
+    return 0;
+}
+
+ForgeRun.Run(o, Child, Console.Out, CurvePlot.Save);
 return 0;
 
 static ProcessStartInfo Child(ForgeOptions o, int level)
@@ -52,6 +64,9 @@ static ProcessStartInfo Child(ForgeOptions o, int level)
     foreach (var a in new[] { "--worker", "--levels", $"{level}", "--budget", $"{o.Budget}", "--seed", $"{o.Seed}",
                  "--out", o.Out!, "--keep", o.KeepFirst <= o.KeepLast ? $"{o.KeepFirst}-{o.KeepLast}" : "none" })
         start.ArgumentList.Add(a);
+    if (o.Remake is { } attempt && o.Need is { } need)
+        foreach (var a in new[] { "--remake", $"{attempt}", "--need", need.ToArgument() })
+            start.ArgumentList.Add(a);
     return start;
 }
 

@@ -29,6 +29,18 @@ public sealed record ForgeOptions
     /// <summary>Run as a child: forge exactly one level and print its report line.</summary>
     public bool Worker { get; init; }
 
+    /// <summary>A child's re-making attempt for a level off the curve (with <see cref="Need"/>); none forges afresh.</summary>
+    public int? Remake { get; init; }
+
+    /// <summary>What the neighbours ask of the level a child re-makes.</summary>
+    public CurveCheck.Demand? Need { get; init; }
+
+    /// <summary>Re-making attempts a level that breaks the curve's rules gets; 0 only reports the breaks.</summary>
+    public int RemakeAttempts { get; init; } = LevelForger.RemakeAttempts;
+
+    /// <summary>Only draw the plot again from the report's table.</summary>
+    public bool PlotOnly { get; init; }
+
     public bool Help { get; init; }
 
     public IEnumerable<int> Levels => Enumerable.Range(First, Math.Max(0, Last - First + 1));
@@ -37,10 +49,13 @@ public sealed record ForgeOptions
 
     public const string Usage =
         "LevelForge [--levels a-b] [--budget games] [--workers n] [--out folder] [--report folder|none] [--keep a-b|none] [--seed s]\n"
+        + "           [--remakes n] [--plot-only]\n"
         + "  Writes level files a..b (default 1-210) proven by the bot, and the report (levels.csv, levels.png).\n"
         + "  --budget  games per proof run of a level (default 100)\n"
         + "  --workers child processes at once (default cores - 1, at most 14); 0 runs in this process\n"
-        + "  --keep    existing level files tried first and kept when they pass (default 1-24)";
+        + "  --keep    existing level files tried first and kept when they pass (default 1-24)\n"
+        + "  --remakes attempts at re-making a level that breaks the curve's smoothing rules (default 8; 0 only reports)\n"
+        + "  --plot-only draw levels.png again from levels.csv and check the curve, forging nothing";
 
     public static ForgeOptions Parse(IReadOnlyList<string> args)
     {
@@ -81,6 +96,19 @@ public sealed record ForgeOptions
                     case "--worker":
                         o = o with { Worker = true };
                         break;
+                    case "--remake":
+                        o = o with { Remake = int.Parse(Next(), CultureInfo.InvariantCulture) };
+                        break;
+                    case "--need":
+                        o = o with { Need = CurveCheck.Demand.Parse(Next()) };
+                        break;
+                    case "--remakes":
+                        var n = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        o = o with { RemakeAttempts = n >= 0 ? n : throw new ArgumentException("--remakes must be 0 or more.") };
+                        break;
+                    case "--plot-only":
+                        o = o with { PlotOnly = true };
+                        break;
                     case "--help" or "-h":
                         o = o with { Help = true };
                         break;
@@ -95,6 +123,8 @@ public sealed record ForgeOptions
         }
         if (o.First < 1 || o.Last > LevelRecipe.LastLevel || o.First > o.Last)
             throw new ArgumentException($"Levels must lie within 1-{LevelRecipe.LastLevel}.");
+        if (o.Remake is not null && o.Need is null)
+            throw new ArgumentException("--remake needs --need RATE:MOVES.");
         return o;
     }
 

@@ -65,6 +65,94 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
         return (weakest ?? Fallback(level, clock)) with { Source = "weak" };
     }
 
+    /// <summary>Re-making attempts a level gets when it breaks the curve's smoothing rules.</summary>
+    public const int RemakeAttempts = 8;
+
+    /// <summary>Re-makes aim this far above the lowest rate the neighbours allow, since a proof run is only a sample.</summary>
+    public const float RemakeMargin = 0.05f;
+
+    /// <summary>
+    /// One attempt at bringing a level that breaks the curve's rules back onto it. Attempt 0 keeps the field and
+    /// raises the move limit an eighth at a time (for a level that is too hard); later attempts draw new fields
+    /// from the recipe (a row fewer every second attempt), asked for the neighbours' rate, and drop a candidate whose
+    /// wins take more moves than the neighbours allow. Returns the best proof run of the attempt.
+    /// </summary>
+    public LevelReport Remake(int level, string? existing, int attempt, CurveCheck.Demand demand)
+    {
+        var clock = Stopwatch.StartNew();
+        LevelReport? best = null;
+        void Consider(LevelReport r)
+        {
+            if (best is null || Better(r, best, demand))
+                best = r;
+        }
+
+        if (attempt == 0 && existing is not null)
+        {
+            var facts = LevelFacts.Of(existing);
+            var moves = facts.Moves;
+            for (var step = 1; step <= 3; step++)
+            {
+                moves += Math.Max(1, moves / 8);
+                var text = LevelDraft.WithMovesAndStars(existing, moves, facts.Stars);
+                var run = Play(level, text, Seeds(level, RemakeSalt, step));
+                var stars = StarsOf(run);
+                var r = Report(level, LevelDraft.WithMovesAndStars(existing, moves, stars), "remade",
+                    LevelRecipe.TargetRateOf(level), run, 1, clock, stars, "");
+                Consider(r);
+                if (demand.Met(r))
+                    break;
+            }
+            return best!;
+        }
+
+        var recipe = LevelRecipe.For(level, Math.Max(0, attempt - 1));
+        recipe = recipe with { TargetRate = Math.Min(0.98f, Math.Max(recipe.TargetRate, (float)demand.MinRate + RemakeMargin)) };
+        var salt = RemakeSalt + attempt;
+        var draft = LevelGenerator.Generate(recipe, GeneratorSeed(level, salt));
+        var floor = Math.Max(0.5f, recipe.TargetRate - Tolerance);
+        var calibration = Play(level, draft.ToText(), Seeds(level, salt, 0));
+        var limit = LimitFor(calibration, recipe.TargetRate);
+        // A field whose open-ended wins already take too long, or that too few games win, goes no further.
+        if (limit is not null && calibration.MedianMovesUsed <= demand.MaxMedianMoves)
+        {
+            var moves = limit.Value;
+            for (var proof = 0; proof < 3; proof++)
+            {
+                draft.Moves = moves;
+                var run = Play(level, draft.ToText(), Seeds(level, salt, proof + 1));
+                var stars = StarsOf(run);
+                draft.Stars = stars;
+                var r = Report(level, draft.ToText(), run.Rate >= floor ? "remade" : "weak", recipe.TargetRate, run,
+                    attempt + 1, clock, stars, recipe.Intro?.Name ?? "");
+                Consider(r);
+                if (run.Rate >= floor && demand.Met(r))
+                    break;
+                moves += Math.Max(1, moves / 8);
+            }
+        }
+        if (best is not null)
+            return best;
+        // Nothing got as far as a proof: the calibration games stand for the attempt, so it is judged (and loses).
+        draft.Moves = recipe.CalibrationMoves;
+        return Report(level, draft.ToText(), "weak", recipe.TargetRate, calibration, attempt + 1, clock, StarsOf(calibration),
+            recipe.Intro?.Name ?? "");
+    }
+
+    /// <summary>Whether <paramref name="a"/> serves the curve better than <paramref name="b"/>: on it, then closer to it.</summary>
+    public static bool Better(LevelReport a, LevelReport b, CurveCheck.Demand demand)
+    {
+        bool Good(LevelReport r) => r.Source != "weak" && demand.Met(r);
+        if (Good(a) != Good(b))
+            return Good(a);
+        if ((a.Source == "weak") != (b.Source == "weak"))
+            return b.Source == "weak";
+        return demand.Shortfall(a) < demand.Shortfall(b) - 1e-9;
+    }
+
+    // Seeds and fields of re-makes stay apart from those of the first forging.
+    private const int RemakeSalt = 200;
+
     private LevelReport Fallback(int level, Stopwatch clock)
     {
         var recipe = LevelRecipe.For(level, MaxAttempts);
@@ -113,7 +201,18 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
         return Enumerable.Range(start, count);
     }
 
-    private int GeneratorSeed(int level, int attempt) => HashCode.Combine(baseSeed, level, attempt) & 0x7fffffff;
+    // A fixed mix, not HashCode (seeded afresh in every process): the same seed must give the same fields in every
+    // worker and every run.
+    public int GeneratorSeed(int level, int attempt)
+    {
+        var h = unchecked((uint)baseSeed * 0x9E3779B1u ^ (uint)level * 0x85EBCA77u ^ (uint)attempt * 0xC2B2AE3Du);
+        h ^= h >> 16;
+        h = unchecked(h * 0x7FEB352Du);
+        h ^= h >> 15;
+        h = unchecked(h * 0x846CA68Bu);
+        h ^= h >> 16;
+        return (int)(h & 0x7fffffff);
+    }
 
     private static LevelReport Report(int level, string text, string source, float target, TrialRun run, int attempts,
         Stopwatch clock, (int, int, int) stars, string intro)

@@ -25,8 +25,18 @@ public sealed record LevelReport
     public int Attempts { get; init; }
     public double Seconds { get; init; }
 
-    /// <summary>Marked by hand as a deliberate challenge: the curve's smoothing rules leave it alone.</summary>
+    /// <summary>Marked as a deliberate challenge: the curve's smoothing rules leave it alone.</summary>
     public bool Challenge { get; init; }
+
+    /// <summary>
+    /// Why it is a challenge. The tool marks a level itself ("auto: …") when re-making could not bring it onto the
+    /// curve; such a mark is dropped whenever the level is forged again, a mark made by hand is kept.
+    /// </summary>
+    public string ChallengeReason { get; init; } = "";
+
+    public const string AutoMark = "auto";
+
+    public bool MarkedByTool => Challenge && ChallengeReason.StartsWith(AutoMark, StringComparison.Ordinal);
 
     /// <summary>The 95 % interval of the bot's win rate (Wilson score interval over the games played).</summary>
     public (double Low, double High) WinInterval => Wilson(WinRate, Games);
@@ -55,7 +65,12 @@ public sealed record LevelReport
         Num(MedianScore), Num(MedianMoves), Num(Star1), Num(Star2), Num(Star3), Num(Attempts),
         Seconds.ToString("F1", CultureInfo.InvariantCulture),
         WinInterval.Low.ToString("F3", CultureInfo.InvariantCulture), WinInterval.High.ToString("F3", CultureInfo.InvariantCulture),
-        Challenge ? "yes" : "no");
+        ChallengeColumn());
+
+    // "no", "yes" (by hand, perhaps "yes: why") or "auto: why"; commas would split the line.
+    private string ChallengeColumn() => !Challenge ? "no"
+        : ChallengeReason.Length == 0 ? "yes"
+        : ChallengeReason.Replace(',', ';').Replace('\n', ' ');
 
     public static LevelReport FromCsv(string line)
     {
@@ -84,9 +99,13 @@ public sealed record LevelReport
             Attempts = int.Parse(f[16], inv),
             Seconds = double.Parse(f[17], inv),
             // Older reports end at the seconds; the interval columns are worked out again from games and rate.
-            Challenge = f.Length >= 21 && f[20].Trim() == "yes",
+            Challenge = f.Length >= 21 && IsMark(f[20].Trim()),
+            ChallengeReason = f.Length >= 21 && IsMark(f[20].Trim()) && f[20].Trim() != "yes" ? f[20].Trim() : "",
         };
     }
+
+    private static bool IsMark(string column) =>
+        column == "yes" || column.StartsWith("yes:", StringComparison.Ordinal) || column.StartsWith(AutoMark + ":", StringComparison.Ordinal);
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 

@@ -85,8 +85,11 @@ public sealed class TipFlowTests
         game.RunUntil(() => closed == 1, 100, "the caller's close");
         var store = new SqliteTipStorage(new BubbleRescue.Services.Storage.ServiceDatabase(tip.ServicesDataDir));
         game.RunUntil(() => store.Events().Count == 2, 500, "both ad events stored by the tip API: " + string.Join(" | ", game.Logs.AllMessages.Where(m => m.Contains("request") || m.Contains("HTTP"))), realTime: true);
-        Assert.Equal(["S", "F"], store.Events().Select(e => e.Action));
-        Assert.All(store.Events(), e => Assert.Equal((page.Uid, "video-pid", "REWARD", "pos3_full", "desktop"), (e.Uid, e.Pid, e.Type, e.Pos, e.Channel)));
+        // The two reports are separate requests, so they may reach the server in either order; their times may not.
+        var events = store.Events();
+        Assert.Equal(["F", "S"], events.Select(e => e.Action).Order());
+        Assert.True(events.Single(e => e.Action == "S").Tm <= events.Single(e => e.Action == "F").Tm, "shown after it was closed");
+        Assert.All(events, e => Assert.Equal((page.Uid, "video-pid", "REWARD", "pos3_full", "desktop"), (e.Uid, e.Pid, e.Type, e.Pos, e.Channel)));
     }
 
     [Fact]

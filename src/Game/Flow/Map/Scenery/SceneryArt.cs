@@ -106,6 +106,14 @@ internal static class SceneryArt
         return image;
     }
 
+    private static int StableSeed(string text)
+    {
+        var h = 2166136261u;
+        foreach (var ch in text)
+            h = (h ^ ch) * 16777619u;
+        return (int)(h & 0xFFFF);
+    }
+
     // A low grassy mound seen from above and a little in front: lit top, shaded foot, a few tufts.
     private static void PaintHill(PixelCanvas c, string light, string face, string deep)
     {
@@ -114,7 +122,8 @@ internal static class SceneryArt
         c.Fill(mound.Dilated(3f), Color.Hex(deep));
         c.Fill(mound, Vertical(50, 290, (0f, Color.Hex(light)), (0.55f, Color.Hex(face)), (1f, Color.Hex(deep))));
         c.Fill(c.Ellipse(210, 110, 120, 46, -0.12f).Intersect(mound), White.WithAlpha(0.22f));
-        var rng = new Random(light.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
+        // Seeded from the colour text itself: string hashes change from one process to the next.
+        var rng = new Random(StableSeed(light));
         for (var i = 0; i < 14; i++)
         {
             float x = 80 + rng.Next(350), y = 110 + rng.Next(140);
