@@ -176,6 +176,10 @@ public sealed class GameHost : IDisposable
         if (tarn.RedEnvelopeManager.Instance is not { } cash || !cash)
             return false;
         RunFrames(30);
+        // The offer comes from the loopback cash server in real time: on a busy machine its reply can come later
+        // than 30 frames, and then the offer would pop up in the middle of the next aim.
+        RunUntil(() => tarn.NetworkManager.InFlight == 0, 3000, "the cash server's replies", realTime: true);
+        RunFrames(2);
         if (!cash.MasksetActive || cash.waitOpen is not { ActiveSelf: true } offer)
             return false;
         Click(offer.FindChild("Panel/Close")!);

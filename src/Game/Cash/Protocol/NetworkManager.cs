@@ -14,6 +14,11 @@ public static class NetworkManager
     /// <summary>Runs on the main thread once per failed request.</summary>
     public static Action? errorHandlerAction;
 
+    private static int inFlight;
+
+    /// <summary>Requests sent whose reply has not reached the main thread yet.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
     public static void Init()
     {
         messsageBuffer ??= new MessageBuffer();
@@ -25,8 +30,10 @@ public static class NetworkManager
         var body = new byte[payload.Length + 4];
         Buffer.BlockCopy(payload, 0, body, 0, payload.Length);
         Log.Info("Send====" + type);
+        Interlocked.Increment(ref inFlight);
         var request = new HTTPRequest(serverURL, "POST", timeout, response => HTTPRequest.Post(() =>
         {
+            Interlocked.Decrement(ref inFlight);
             if (response.responseBytes is { Length: > 0 } bytes)
                 messsageBuffer?.DecodeMsg(bytes, type);
             // A server error is a failed request too: the player hears of it and the form is freed.
@@ -55,5 +62,6 @@ public static class NetworkManager
     {
         messsageBuffer = null;
         errorHandlerAction = null;
+        Volatile.Write(ref inFlight, 0);
     }
 }
