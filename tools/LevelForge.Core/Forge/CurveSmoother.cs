@@ -32,7 +32,7 @@ public sealed class CurveSmoother(ForgeOptions options, int workers, Func<ForgeO
                 break;
             var demands = flagged.ToDictionary(l => l, l => CurveCheck.DemandOf(all, l)!);
             lock (log)
-                log.WriteLine($"Smoothing, round {round}: re-making {Levels(flagged.Count)} that break the curve's rules ({string.Join(", ", flagged.Order())}).");
+                log.WriteLine($"Smoothing, round {round}: re-making {Levels(flagged.Count)} that {(flagged.Count == 1 ? "breaks" : "break")} the curve's rules ({string.Join(", ", flagged.Order())}).");
             foreach (var (level, (best, tries)) in Round(flagged, demands, rows))
             {
                 remade[level] = tries;

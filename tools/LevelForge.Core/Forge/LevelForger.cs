@@ -45,20 +45,12 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
             var limit = LimitFor(calibration, recipe.TargetRate);
             if (limit is null)
                 continue;
-            var moves = limit.Value;
-            for (var proof = 0; proof < 3; proof++)
+            foreach (var (run, report) in Proofs(level, draft, recipe, limit.Value, attempt, attempt + 1, clock, _ => "generated"))
             {
-                draft.Moves = moves;
-                var run = Play(level, draft.ToText(), Seeds(level, attempt, proof + 1));
-                var stars = StarsOf(run);
-                draft.Stars = stars;
-                var report = Report(level, draft.ToText(), "generated", recipe.TargetRate, run, attempt + 1, clock, stars,
-                    recipe.Intro?.Name ?? "");
                 if (run.Rate >= floor)
                     return report;
                 if (weakest is null || report.WinRate > weakest.WinRate)
                     weakest = report;
-                moves += Math.Max(1, moves / 8);
             }
         }
         // Nothing passed within the attempts: the best one found stays, marked so the report shows it.
@@ -116,19 +108,12 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
         // A field whose open-ended wins already take too long, or that too few games win, goes no further.
         if (limit is not null && calibration.MedianMovesUsed <= demand.MaxMedianMoves)
         {
-            var moves = limit.Value;
-            for (var proof = 0; proof < 3; proof++)
+            foreach (var (run, r) in Proofs(level, draft, recipe, limit.Value, salt, attempt + 1, clock,
+                         proof => proof.Rate >= floor ? "remade" : "weak"))
             {
-                draft.Moves = moves;
-                var run = Play(level, draft.ToText(), Seeds(level, salt, proof + 1));
-                var stars = StarsOf(run);
-                draft.Stars = stars;
-                var r = Report(level, draft.ToText(), run.Rate >= floor ? "remade" : "weak", recipe.TargetRate, run,
-                    attempt + 1, clock, stars, recipe.Intro?.Name ?? "");
                 Consider(r);
                 if (run.Rate >= floor && demand.Met(r))
                     break;
-                moves += Math.Max(1, moves / 8);
             }
         }
         if (best is not null)
@@ -137,6 +122,25 @@ public sealed class LevelForger(int budget, int baseSeed = 1, BotWeights? weight
         draft.Moves = recipe.CalibrationMoves;
         return Report(level, draft.ToText(), "weak", recipe.TargetRate, calibration, attempt + 1, clock, StarsOf(calibration),
             recipe.Intro?.Name ?? "");
+    }
+
+    /// <summary>
+    /// Up to three proof runs of a drafted field, starting at <paramref name="moves"/> and raising the limit an eighth
+    /// after each; the caller stops taking them once one will do.
+    /// </summary>
+    private IEnumerable<(TrialRun Run, LevelReport Report)> Proofs(int level, LevelDraft draft, LevelRecipe recipe, int moves,
+        int salt, int attempts, Stopwatch clock, Func<TrialRun, string> source)
+    {
+        for (var proof = 0; proof < 3; proof++)
+        {
+            draft.Moves = moves;
+            var run = Play(level, draft.ToText(), Seeds(level, salt, proof + 1));
+            var stars = StarsOf(run);
+            draft.Stars = stars;
+            yield return (run, Report(level, draft.ToText(), source(run), recipe.TargetRate, run, attempts, clock, stars,
+                recipe.Intro?.Name ?? ""));
+            moves += Math.Max(1, moves / 8);
+        }
     }
 
     /// <summary>Whether <paramref name="a"/> serves the curve better than <paramref name="b"/>: on it, then closer to it.</summary>
